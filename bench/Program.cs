@@ -1,0 +1,6 @@
+namespace Wisp.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args) { }
+}

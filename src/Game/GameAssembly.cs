@@ -1,0 +1,1 @@
+namespace Wisp.Game; internal static class GameAssembly { }

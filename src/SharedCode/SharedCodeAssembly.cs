@@ -1,0 +1,1 @@
+namespace shared_code; internal static class SharedCodeAssembly { }
