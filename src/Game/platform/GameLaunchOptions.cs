@@ -1,0 +1,14 @@
+using Wisp.Engine;
+
+namespace Wisp.Game;
+
+/// <summary>What a host decides about a run of the game.</summary>
+public sealed class GameLaunchOptions
+{
+    /// <summary>The per-user data folder (no trailing separator).</summary>
+    public required string DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public DebugLog? Log { get; init; }
+    public Func<DateTime>? LocalClock { get; init; }
+}
