@@ -15,5 +15,6 @@ public static class WispGame
         Audio = launch.Audio,
         Log = launch.Log,
         LocalClock = launch.LocalClock ?? (() => DateTime.Now),
+        FixedStep = GameTuning.FixedStep,
     };
 }

@@ -62,7 +62,8 @@ public sealed class GameObject
         }
     }
 
-    internal UIRect? Rect { get; set; }
+    /// <summary>The UI rectangle of a UI object, or null.</summary>
+    public UIRect? Rect { get; internal set; }
 
     /// <summary>True while the enable steps of the current activation have run (mirrors the effective flag between calls).</summary>
     internal bool LifecycleActive;
@@ -162,7 +163,7 @@ public sealed class GameObject
 
     private void AttachComponent(Component component)
     {
-        if (component.GameObject != null) throw new InvalidOperationException("component already attached");
+        if (component.IsAttached) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
         if (component is UIRect rect) Rect = rect;
