@@ -15,12 +15,7 @@ public sealed class GameScene : ISceneDefinition
         cameraObject.AddComponent(new Camera { BackgroundColor = SceneColors.Background });
         cameraObject.LocalPosition = new Vector3(0, 0, -10);
 
-        // The health pickup exists from load; the spawner brings it into play.
-        var heart = scene.Create("HeartPickup", active: false);
-        heart.Tag = "PickUp";
-        heart.AddComponent(new SpriteRenderer { Sprite = art.Get("pickup_heart"), SortingOrder = 5 });
-        heart.AddComponent(new CircleCollider { Radius = 0.3f });
-        var heartPickup = heart.AddComponent(new LightPickup());
+        var pickups = PickupContent.Build(scene);
 
         var scoreManager = scene.Create("ScoreManager").AddComponent(new ScoreManager());
         var spawner = scene.Create("Spawner").AddComponent(new Spawner());
@@ -49,7 +44,7 @@ public sealed class GameScene : ISceneDefinition
             playerSpeed = GameTuning.PlayerSpeed,
             health = GameTuning.PlayerStartHealth,
             helpText = help.GameObject,
-            _heartPickup = heartPickup,
+            _heartPickup = pickups.HeartPickup,
             gameControlScript = controller,
         });
         var core = scene.Create("Core", playerObject);
@@ -60,7 +55,7 @@ public sealed class GameScene : ISceneDefinition
         controller.playerObject = playerObject;
         spawner._playerScript = player;
 
-        RunContent.Build(scene, new RunContext(cameraObject, playerObject, player, controller, scoreManager, spawner, heartPickup, canvas));
+        RunContent.Build(scene, new RunContext(cameraObject, playerObject, player, controller, scoreManager, spawner, pickups, canvas));
         FaderFactory.Create(scene);
     }
 }
@@ -73,5 +68,5 @@ public sealed record RunContext(
     GameController Controller,
     ScoreManager ScoreManager,
     Spawner Spawner,
-    LightPickup HeartPickup,
+    PickupSet Pickups,
     GameObject Canvas);
