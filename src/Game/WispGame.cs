@@ -16,5 +16,14 @@ public static class WispGame
         Log = launch.Log,
         LocalClock = launch.LocalClock ?? (() => DateTime.Now),
         FixedStep = GameTuning.FixedStep,
+        Configure = Configure,
     };
+
+    /// <summary>Points the game's process-wide services at this engine before the first scene loads.</summary>
+    private static void Configure(GameWorld world)
+    {
+        if (world.DataDirectory != null) Helper.DataDirectory = world.DataDirectory;
+        var log = world.Log;
+        Helper.Log = log.Write;
+    }
 }
