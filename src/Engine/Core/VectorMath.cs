@@ -27,6 +27,9 @@ public static class VectorMath
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
+        // The ends are exact, so a blend starts and lands precisely on its vectors.
+        if (t == 0f) return a;
+        if (t == 1f) return b;
         float la = a.Length(), lb = b.Length();
         float length = la + (lb - la) * t;
         if (la < 1e-12f || lb < 1e-12f) return Lerp(a, b, t);

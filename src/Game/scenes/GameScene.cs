@@ -52,6 +52,7 @@ public sealed class GameScene : ISceneDefinition
         core.LocalScale = new Vector3(0.45f, 0.45f, 1f);
         PlayerLook.AddHitAnimation(playerObject);
 
+        PickupContent.AddScorePickupTimer(spawner.GameObject, spawner, pickups);
         controller.playerObject = playerObject;
         spawner._playerScript = player;
 

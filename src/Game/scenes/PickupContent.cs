@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wisp.Engine;
 
 namespace Wisp.Game;
@@ -8,25 +9,133 @@ public static partial class PickupContent
     public static PickupSet Build(Scene scene)
     {
         var art = Art.Current;
-        var heart = scene.Create("HeartPickup", active: false);
-        heart.Tag = "PickUp";
-        heart.AddComponent(new SpriteRenderer { Sprite = art.Get("pickup_heart"), SortingOrder = 5 });
-        heart.AddComponent(new CircleCollider { Radius = 0.3f });
-        var heartPickup = heart.AddComponent(new LightPickup());
 
-        var specials = new GameObject[3];
-        string[] names = ["FlashPickup", "ShieldPickup", "DestructionWave"];
-        for (int i = 0; i < specials.Length; i++)
+        // The heart and the flash wait inactive; the shield and the wave are active at load and hide in their start step.
+        var heart = Falling(scene, "HeartPickup", art.Get("pickup_heart"), active: false, radius: 0.32f);
+        var heartPickup = heart.AddComponent(new LightPickup
         {
-            var go = scene.Create(names[i], active: false);
-            go.Tag = "PickUp";
-            go.AddComponent(new SpriteRenderer { Sprite = art.Get(names[i]), SortingOrder = 5 });
-            go.AddComponent(new CircleCollider { Radius = 0.3f });
-            specials[i] = go;
+            _speed = PickupTuning.HeartSpeed,
+            _pointGain = PickupTuning.HeartPointGain,
+            _distanceToGetAttracted = PickupTuning.AttractionRadius,
+            _healthAddition = PickupTuning.HeartHealthAddition,
+            _desaturation = PickupTuning.HeartDesaturation,
+            _particlePool = PopUps(scene, "HeartPopUp", SceneColors.Danger),
+        });
+
+        var flash = Falling(scene, "FlashPickup", art.Get("pickup_flash"), active: false, radius: 0.32f);
+        flash.AddComponent(new LightFlashPickUp
+        {
+            _speed = PickupTuning.FlashSpeed,
+            _pointGain = PickupTuning.FlashPointGain,
+            _distanceToGetAttracted = PickupTuning.AttractionRadius,
+            _particlePool = PopUps(scene, "FlashPopUp", SceneColors.Highlight),
+        });
+
+        var shield = Falling(scene, "ShieldPickup", art.Get("pickup_shield"), active: true, radius: 0.34f);
+        var shieldAura = scene.Create("ShieldAura", shield);
+        shieldAura.AddComponent(new ParticleEffect
+        {
+            Looping = true, EmissionRate = 40f, LifetimeMin = 0.3f, LifetimeMax = 0.6f, SpeedMin = 0.3f, SpeedMax = 0.8f,
+            SizeStart = 0.18f, SizeEnd = 0.02f, EmitRadius = 0.55f, LocalSpace = true,
+            ColorStart = SceneColors.Player.WithAlpha(0.9f), ColorEnd = SceneColors.Accent.WithAlpha(0f),
+        });
+        var ring = scene.Create("ShieldRing", shieldAura);
+        ring.AddComponent(new SpriteRenderer { Sprite = art.Get("shield_ring"), Additive = true, Color = SceneColors.Player.WithAlpha(0.7f), SortingOrder = 22 });
+        ring.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        ring.SetActive(false);
+        var line = scene.Create("ShieldTimeBar", shield, active: false);
+        line.LocalPosition = new Vector3(0f, -0.75f, 0f);
+        line.AddComponent(new SpriteRenderer { Sprite = art.Get("bar_fill"), Additive = true, Color = SceneColors.Player, SortingOrder = 23 });
+        shield.AddComponent(new ShieldPickUp
+        {
+            _speed = PickupTuning.ShieldSpeed,
+            _pointGain = PickupTuning.ShieldPointGain,
+            _distanceToGetAttracted = PickupTuning.AttractionRadius,
+            _invincibilityTime = PickupTuning.ShieldSeconds,
+            _particlePool = PopUps(scene, "ShieldPopUp", SceneColors.Player),
+            _line = line,
+        });
+        shield.AddComponent(new ShieldRingToggle { _ring = ring });
+
+        var wave = Falling(scene, "DestructionWave", art.Get("pickup_wave"), active: true, radius: 0.34f);
+        wave.LocalScale = new Vector3(1f, 1f, 1f);
+        var shockwave = scene.Create("Shockwave", wave);
+        shockwave.AddComponent(new ParticleEffect
+        {
+            Burst = 60, EmissionRate = 0f, Duration = 0.1f, LifetimeMin = 0.5f, LifetimeMax = 0.9f, SpeedMin = 2.5f, SpeedMax = 4.5f,
+            SizeStart = 0.25f, SizeEnd = 0.05f, Capacity = 96,
+            ColorStart = SceneColors.Accent, ColorEnd = SceneColors.Highlight.WithAlpha(0f),
+        });
+        var waveEffects = new GameObject[PickupTuning.WaveEffects];
+        for (int i = 0; i < waveEffects.Length; i++)
+        {
+            var fx = scene.Create($"WaveEffect{i}");
+            fx.AddComponent(new ParticleEffect
+            {
+                Burst = 24, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.3f, LifetimeMax = 0.6f, SpeedMin = 1f, SpeedMax = 2.5f,
+                SizeStart = 0.2f, SizeEnd = 0.02f, ColorStart = SceneColors.Highlight, ColorEnd = SceneColors.Accent.WithAlpha(0f),
+            });
+            fx.AddComponent(new TextRenderer { Text = "", Size = 0.32f, Color = SceneColors.Highlight, SortingOrder = 30 });
+            fx.AddComponent(new TextFader());
+            waveEffects[i] = fx;
         }
-        return new PickupSet(heart, heartPickup, specials, []);
+        wave.AddComponent(new DestructionWave
+        {
+            _speed = PickupTuning.WaveSpeed,
+            _pointGain = PickupTuning.WavePointGain,
+            _distanceToGetAttracted = PickupTuning.AttractionRadius,
+            _explosionSpeed = PickupTuning.WaveExplosionSpeed,
+            _explosionMaxSize = PickupTuning.WaveMaxSize,
+            _destroyedArea = art.Get("wave_area"),
+            _particlePool = waveEffects,
+        });
+
+        var coins = new GameObject[PickupTuning.ScorePickupCount];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var coin = Falling(scene, $"ScorePickup{i}", art.Get("pickup_coin"), active: false, radius: 0.3f);
+            coin.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+            coin.AddComponent(new ScoreUpPickup
+            {
+                _pointGain = PickupTuning.ScorePickupPointGain,
+                _growSpeed = PickupTuning.ScorePickupGrowSpeed,
+                _rotationSpeed = PickupTuning.ScorePickupTurns,
+                _idleTime = PickupTuning.ScorePickupIdleSeconds,
+                _fadeOutSpeed = PickupTuning.ScorePickupFadeSpeed,
+            });
+            coins[i] = coin;
+        }
+
+        return new PickupSet(heart, heartPickup, [flash, shield, wave], coins);
+    }
+
+    /// <summary>Adds the coin timer beside the spawner.</summary>
+    public static ScorePickupTimer AddScorePickupTimer(GameObject spawnerObject, Spawner spawner, PickupSet pickups) =>
+        spawnerObject.AddComponent(new ScorePickupTimer { _spawner = spawner, _scorePickups = pickups.ScorePickups });
+
+    private static GameObject Falling(Scene scene, string name, Sprite sprite, bool active, float radius)
+    {
+        var go = scene.Create(name, active: active);
+        go.Tag = "PickUp";
+        go.LocalPosition = new Vector3(0f, 8f, 0f);
+        go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = 15 });
+        go.AddComponent(new CircleCollider { Radius = radius });
+        return go;
+    }
+
+    private static GameObject[] PopUps(Scene scene, string name, Color color)
+    {
+        var pool = new GameObject[PickupTuning.PopUpsPerPickup];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var go = scene.Create($"{name}{i}", active: false);
+            go.AddComponent(new TextRenderer { Text = "", Size = 0.3f, Color = color, SortingOrder = 30 });
+            go.AddComponent(new PopUpText());
+            pool[i] = go;
+        }
+        return pool;
     }
 }
 
-/// <summary>The pickup objects the spawner places: the heart, the three special pickups and the score pickups.</summary>
+/// <summary>The pickup objects the spawner places: the heart, the three special pickups and the score coins.</summary>
 public sealed record PickupSet(GameObject Heart, LightPickup HeartPickup, GameObject[] Specials, GameObject[] ScorePickups);
