@@ -16,5 +16,7 @@ public static class WispGame
         Log = launch.Log,
         LocalClock = launch.LocalClock ?? (() => DateTime.Now),
         FixedStep = GameTuning.FixedStep,
+        QualityPresets = GameQuality.Presets,
+        DefaultQualityLevel = GameQuality.Default,
     };
 }

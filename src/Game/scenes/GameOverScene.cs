@@ -25,6 +25,7 @@ public sealed class GameOverScene : ISceneDefinition
         again.OnClick.Add(buttons.LoadGameScene);
 
         GameOverContent.Build(scene, new GameOverContext(canvas, menu.GameObject, again.GameObject));
+        AudioSetup.AddTo(scene);
         FaderFactory.Create(scene);
     }
 }
