@@ -27,6 +27,9 @@ public sealed class EvdevRumbleVibrator : IVibrator
     private static readonly nuint EVIOCSFF = Ioc(write: true, 0x80, (uint)Marshal.SizeOf<FfEffect>());
     private static readonly nuint EVIOCGBIT_FF = Ioc(write: false, 0x20 + EV_FF, FeatureBytes);
 
+    /// <summary>The request numbers and the size of one input event, as the kernel expects them (tests).</summary>
+    internal static (nuint Upload, nuint Features, int EventSize) Layout => (EVIOCSFF, EVIOCGBIT_FF, Marshal.SizeOf<InputEvent>());
+
     private readonly object _gate = new();
     private readonly string _directory;
     private int _fd = -1;
