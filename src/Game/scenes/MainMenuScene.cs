@@ -26,7 +26,7 @@ public sealed class MainMenuScene : ISceneDefinition
 
         var canvas = UiFactory.Canvas(scene, "MenuCanvas");
         UiFactory.Text(scene, "Title", canvas, "WISP", new Vector2(0.5f, 0.86f), Vector2.Zero, 200f, SceneColors.Player);
-        UiFactory.Text(scene, "Subtitle", canvas, "follow the light", new Vector2(0.5f, 0.805f), Vector2.Zero, 44f, SceneColors.Muted);
+        UiFactory.Text(scene, "Subtitle", canvas, "follow the light", new Vector2(0.5f, 0.79f), Vector2.Zero, 44f, SceneColors.Muted);
         UiFactory.Rect(scene, HighscoreRoot, canvas, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(900f, 110f));
 
         var start = UiFactory.Button(scene, "StartButton", canvas, "PLAY", new Vector2(0.5f, 0.64f), Vector2.Zero,
