@@ -87,9 +87,10 @@ public sealed class AudioManagerTests : SettingsTest
         int players = game.World.AudioSources.Count;
         var death = PlayerOf(SoundNames.EnemyDeath);
         Shared.Play(SoundNames.EnemyDeath);
-        game.Frames(FramesOf(0.25f));
+        float half = FramesOf(death.Clip!.Length / 2f) * GameHarness.Dt;
+        game.Frames(FramesOf(half));
         Assert.True(death.IsPlaying);
-        Assert.Equal(0.25f, death.PlaybackTime, 4);
+        Assert.Equal(half, death.PlaybackTime, 4);
         Shared.Play(SoundNames.EnemyDeath);
         Assert.Equal(0f, death.PlaybackTime);
         Assert.True(death.IsPlaying);

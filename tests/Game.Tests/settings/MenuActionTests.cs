@@ -35,9 +35,10 @@ public sealed class MenuActionTests : SettingsTest
     public void Only_absolute_http_and_https_links_are_handed_on(string link, bool opened)
     {
         var opener = new RecordingOpener();
+        using var game = Launch();
+        // Set after start-up, which may set the addresses from the game's configuration.
         LinkOpener.Current = opener;
         LinkAddresses.Current = new LinkAddresses(link, link, link);
-        using var game = Launch();
         game.Log.Clear();
         game.Click(game.Object("WebsiteButton"));
         Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
@@ -53,20 +54,21 @@ public sealed class MenuActionTests : SettingsTest
     public void Each_link_button_opens_its_own_address(string button, string expected)
     {
         var opener = new RecordingOpener();
+        using var game = Launch();
         LinkOpener.Current = opener;
         LinkAddresses.Current = new LinkAddresses("https://instagram.example/wisp", "https://wisp.example.org/", "https://discord.example/invite/wisp");
-        using var game = Launch();
         game.Click(game.Object(button));
         Assert.Equal([new Uri(expected)], opener.Opened);
         Assert.Contains($"{button} Was Clicked.", game.Log.Lines);
     }
 
     [Fact]
-    public void Links_are_refused_until_the_addresses_are_configured()
+    public void An_address_left_empty_is_refused()
     {
         var opener = new RecordingOpener();
-        LinkOpener.Current = opener;
         using var game = Launch();
+        LinkOpener.Current = opener;
+        LinkAddresses.Current = LinkAddresses.None;
         game.Click(game.Object("DiscordButton"));
         Assert.Empty(opener.Opened);
         Assert.Contains(game.Log.Lines, l => l.StartsWith("refused to open the link \"\"", StringComparison.Ordinal));
