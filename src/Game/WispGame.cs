@@ -17,6 +17,8 @@ public static class WispGame
         LocalClock = launch.LocalClock ?? (() => DateTime.Now),
         FixedStep = GameTuning.FixedStep,
         Configure = Configure,
+        QualityPresets = GameQuality.Presets,
+        DefaultQualityLevel = GameQuality.Default,
     };
 
     /// <summary>Points the game's process-wide services at this engine before the first scene loads.</summary>
@@ -25,5 +27,7 @@ public static class WispGame
         if (world.DataDirectory != null) Helper.DataDirectory = world.DataDirectory;
         var log = world.Log;
         Helper.Log = log.Write;
+        var links = GameConfig.Current.Links;
+        LinkAddresses.Current = new LinkAddresses(links.Instagram, links.Website, links.Discord);
     }
 }

@@ -1,4 +1,4 @@
 namespace Wisp.Game;
 
-/// <summary>The three web addresses the menu hands to the system's browser.</summary>
-public sealed record GameLinks(string Website, string Privacy, string MoreGames);
+/// <summary>The three web addresses the menu's link buttons hand to the system's browser.</summary>
+public sealed record GameLinks(string Instagram, string Website, string Discord);

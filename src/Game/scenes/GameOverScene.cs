@@ -20,11 +20,14 @@ public sealed class GameOverScene : ISceneDefinition
         var menu = UiFactory.Button(scene, "MenuButton", canvas, "MENU", new Vector2(0.5f, 0.2f), new Vector2(-250f, 0f),
             new Vector2(420f, 150f), SceneColors.Text, Art.Current.Get("ui_button"));
         menu.OnClick.Add(buttons.LoadMainMenuScene);
+        menu.GameObject.AddComponent(new ButtonAudio());
         var again = UiFactory.Button(scene, "RestartButton", canvas, "AGAIN", new Vector2(0.5f, 0.2f), new Vector2(250f, 0f),
             new Vector2(420f, 150f), SceneColors.Accent, Art.Current.Get("ui_button"));
         again.OnClick.Add(buttons.LoadGameScene);
+        again.GameObject.AddComponent(new ButtonAudio());
 
         GameOverContent.Build(scene, new GameOverContext(canvas, menu.GameObject, again.GameObject));
+        AudioSetup.AddTo(scene);
         FaderFactory.Create(scene);
     }
 }

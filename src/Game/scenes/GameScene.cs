@@ -57,6 +57,7 @@ public sealed class GameScene : ISceneDefinition
         spawner._playerScript = player;
 
         RunContent.Build(scene, new RunContext(cameraObject, playerObject, player, controller, scoreManager, spawner, pickups, canvas));
+        AudioSetup.AddTo(scene);
         FaderFactory.Create(scene);
     }
 }

@@ -8,7 +8,7 @@ public sealed class GameConfigTests : IDisposable
           "serverHost": "scores.example.org",
           "serverPort": 7777,
           "maxTimeToConnect": 2.5,
-          "links": { "website": "https://a/", "privacy": "https://b/", "moreGames": "https://c/" },
+          "links": { "instagram": "https://a/", "website": "https://b/", "discord": "https://c/" },
           "leaderboardId": "board",
           "adAppId": "app",
           "adBannerId": "banner"
@@ -26,7 +26,7 @@ public sealed class GameConfigTests : IDisposable
 
         Assert.Equal("neon-wisp-2026!", config.SavePassPhrase);
         Assert.Equal(3.0f, config.MaxTimeToConnect);
-        Assert.Equal("https://wisp.example.org/privacy", config.Links.Privacy);
+        Assert.Equal("https://discord.gg/wisp-game", config.Links.Discord);
         Assert.Equal("leaderboard_global_highscore", config.LeaderboardId);
         Assert.Equal("wisp-house-banner", config.AdBannerId);
     }
@@ -78,10 +78,10 @@ public sealed class GameConfigTests : IDisposable
         Assert.Equal($"Cannot load the game configuration file '{path}': the file does not exist.", error.Message);
     }
 
-    private const string ValidConfigWithNullHost = """{"savePassPhrase":"abcdefghijklmno","serverHost":null,"serverPort":1,"maxTimeToConnect":1,"links":{"website":"a","privacy":"b","moreGames":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
-    private const string ValidConfigWithTextPort = """{"savePassPhrase":"abcdefghijklmno","serverHost":"h","serverPort":"1","maxTimeToConnect":1,"links":{"website":"a","privacy":"b","moreGames":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
-    private const string ValidConfigWithEmptyPassPhrase = """{"savePassPhrase":"","serverHost":"h","serverPort":1,"maxTimeToConnect":1,"links":{"website":"a","privacy":"b","moreGames":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
-    private const string ValidConfigWithPort70000 = """{"savePassPhrase":"abcdefghijklmno","serverHost":"h","serverPort":70000,"maxTimeToConnect":1,"links":{"website":"a","privacy":"b","moreGames":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
+    private const string ValidConfigWithNullHost = """{"savePassPhrase":"abcdefghijklmno","serverHost":null,"serverPort":1,"maxTimeToConnect":1,"links":{"instagram":"a","website":"b","discord":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
+    private const string ValidConfigWithTextPort = """{"savePassPhrase":"abcdefghijklmno","serverHost":"h","serverPort":"1","maxTimeToConnect":1,"links":{"instagram":"a","website":"b","discord":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
+    private const string ValidConfigWithEmptyPassPhrase = """{"savePassPhrase":"","serverHost":"h","serverPort":1,"maxTimeToConnect":1,"links":{"instagram":"a","website":"b","discord":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
+    private const string ValidConfigWithPort70000 = """{"savePassPhrase":"abcdefghijklmno","serverHost":"h","serverPort":70000,"maxTimeToConnect":1,"links":{"instagram":"a","website":"b","discord":"c"},"leaderboardId":"l","adAppId":"a","adBannerId":"b"}""";
 
     private string Write(string text)
     {

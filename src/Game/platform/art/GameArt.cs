@@ -26,7 +26,11 @@ public sealed class GameArt
 
     public Sprite Get(string name)
     {
-        if (!_sprites.TryGetValue(name, out var s)) _sprites[name] = s = new Sprite(name, _dot, 1f, 1f);
-        return s;
+        // Scenes of several engines (tests) are built at once; the art is shared by all of them.
+        lock (_sprites)
+        {
+            if (!_sprites.TryGetValue(name, out var s)) _sprites[name] = s = new Sprite(name, _dot, 1f, 1f);
+            return s;
+        }
     }
 }
