@@ -72,8 +72,12 @@ internal sealed class GameOverRig : IDisposable
         throw new InvalidOperationException($"the condition did not hold within {limit} frames");
     }
 
-    /// <summary>Frames until the buttons are shown, the end of the screen's work.</summary>
-    public int RunToEnd() => FramesUntil(() => ButtonsShown);
+    /// <summary>Frames until the buttons are shown (the screen's start step hides them first), the end of the screen's work.</summary>
+    public int RunToEnd()
+    {
+        Frame();
+        return 1 + FramesUntil(() => ButtonsShown);
+    }
 
     public void Dispose() => Game.Dispose();
 }
