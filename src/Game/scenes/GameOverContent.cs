@@ -41,19 +41,19 @@ public static partial class GameOverContent
 
         var xpTillNext = UiFactory.Text(scene, "XpTillNextLevel", canvas, "", centre, new Vector2(0f, 1100f), 56f, SceneColors.Player);
         UiFactory.Text(scene, "XpTillNextLevelLabel", canvas, "XP TO NEXT LEVEL", centre, new Vector2(0f, 1040f), 30f, SceneColors.Muted);
-        UiFactory.Text(scene, "ExpMultiplierLabel", canvas, "XP PER POINT  x", centre, new Vector2(-40f, 965f), 36f, SceneColors.Muted,
+        UiFactory.Text(scene, "ExpMultiplierLabel", canvas, "XP PER POINT  x", centre, new Vector2(-60f, 965f), 36f, SceneColors.Muted,
             TextAlignment.Right, width: 500f);
-        var expMultiplier = UiFactory.Text(scene, "ExpMultiplierText", canvas, "", centre, new Vector2(230f, 965f), 36f, SceneColors.Player,
+        var expMultiplier = UiFactory.Text(scene, "ExpMultiplierText", canvas, "", centre, new Vector2(350f, 965f), 36f, SceneColors.Player,
             TextAlignment.Left, width: 300f);
 
         // Score, level bonus and total.
         UiFactory.Text(scene, "ScoreLabel", canvas, "SCORE", centre, new Vector2(0f, 880f), 36f, SceneColors.Muted);
         var score = UiFactory.Text(scene, "ScoreField", canvas, "", centre, new Vector2(0f, 795f), 90f, SceneColors.Text);
-        UiFactory.Text(scene, "MultiplierLabel", canvas, "LEVEL BONUS  x", centre, new Vector2(-40f, 710f), 40f, SceneColors.Muted,
+        UiFactory.Text(scene, "MultiplierLabel", canvas, "LEVEL BONUS  x", centre, new Vector2(-60f, 710f), 40f, SceneColors.Muted,
             TextAlignment.Right, width: 500f);
-        var multiplier = UiFactory.Text(scene, "MultiplierText", canvas, "", centre, new Vector2(230f, 710f), 40f, SceneColors.Highlight,
+        var multiplier = UiFactory.Text(scene, "MultiplierText", canvas, "", centre, new Vector2(350f, 710f), 40f, SceneColors.Highlight,
             TextAlignment.Left, width: 300f);
-        UiFactory.Text(scene, "AdjustedScoreLabel", canvas, "TOTAL", centre, new Vector2(0f, 640f), 36f, SceneColors.Muted);
+        UiFactory.Text(scene, "AdjustedScoreLabel", canvas, "TOTAL", centre, new Vector2(0f, 650f), 36f, SceneColors.Muted);
         var scoreGlow = UiFactory.Image(scene, "ScoreGlow", canvas, art.Get("glow"), centre, new Vector2(0f, 560f),
             new Vector2(760f, 280f), SceneColors.Accent.WithAlpha(0f));
         scoreGlow.Additive = true;

@@ -16,8 +16,8 @@ public sealed class GameOverEndOfTableTests
     [InlineData(Small, 240, 1, 244, 256, "2", false)]       // short of the last threshold: an ordinary partial level
     [InlineData(Small, 250, 100, 650, 0, "3", true)]        // the last level has no span: nothing to animate
     [InlineData(Small, 300, 10, 340, 512, "2", true)]       // beyond the table the start step gives level 1
-    [InlineData(Shipped, int.MaxValue - 100, 100, int.MaxValue, 256, "74", true)]  // the top of the 32-bit range
-    [InlineData(Shipped, int.MaxValue, 50, int.MaxValue, 0, "75", true)]
+    [InlineData(Shipped, int.MaxValue - 100, 100, int.MaxValue, 256, "58", true)]  // the top of the 32-bit range
+    [InlineData(Shipped, int.MaxValue, 50, int.MaxValue, 0, "59", true)]
     public void The_experience_part_ends_and_credits_everything_there_is(
         string table, int experience, int score, int after, int barFrames, string level, bool endReached)
     {

@@ -39,7 +39,9 @@ public sealed class SessionFlowTests
         game.Frame(PointerSample.Up());
         game.RunUntilScene(Scenes.GameOver);
         Assert.Equal(0, game.World.Prefs.GetInt("lastScore", -1));
-        // The buttons appear once the result is counted and saved.
+        // The screen hides the buttons when it starts; they appear once the result is counted and saved.
+        game.Frame();
+        Assert.False(game.Object("MenuButton").ActiveSelf);
         Assert.True(game.Host.RunUntil(() => game.Object("MenuButton").ActiveSelf, GameHarness.Dt, 2000));
         game.Click(game.Object("MenuButton"));
         game.RunUntilScene(Scenes.MainMenu);
