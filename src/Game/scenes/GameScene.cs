@@ -17,6 +17,8 @@ public sealed class GameScene : ISceneDefinition
 
         var pickups = PickupContent.Build(scene);
 
+        // The score's level checks read the level; the copy removes itself when the shared one exists.
+        PlayerStatsFactory.Create(scene);
         var scoreManager = scene.Create("ScoreManager").AddComponent(new ScoreManager());
         var spawner = scene.Create("Spawner").AddComponent(new Spawner());
         var controller = scene.Create("GameController").AddComponent(new GameController

@@ -18,6 +18,8 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(DataDirectory);
         OwnsDirectory = dataDirectory == null;
         Log = DebugLog.InMemory();
+        // Each game starts as a fresh process would: no shared experience component, no save values.
+        GameStatics.Reset();
         var options = WispGame.CreateOptions(new GameLaunchOptions
         {
             DataDirectory = DataDirectory,
@@ -97,6 +99,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        GameStatics.Reset();
         if (OwnsDirectory)
         {
             try { Directory.Delete(DataDirectory, recursive: true); }

@@ -4,6 +4,7 @@ using Wisp.Game;
 
 namespace Wisp.Game.Tests;
 
+[Collection("GameStatics")]
 public sealed class SessionFlowTests
 {
     internal static GameHarness InGameScene(int seed = 1, Func<DateTime>? clock = null)
@@ -38,7 +39,10 @@ public sealed class SessionFlowTests
         game.Frame(PointerSample.Up());
         game.RunUntilScene(Scenes.GameOver);
         Assert.Equal(0, game.World.Prefs.GetInt("lastScore", -1));
-        game.Frames(80, PointerSample.Up());
+        // The screen hides the buttons when it starts; they appear once the result is counted and saved.
+        game.Frame();
+        Assert.False(game.Object("MenuButton").ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => game.Object("MenuButton").ActiveSelf, GameHarness.Dt, 2000));
         game.Click(game.Object("MenuButton"));
         game.RunUntilScene(Scenes.MainMenu);
     }
