@@ -2,7 +2,7 @@ namespace Wisp.Game;
 
 /// <summary>
 /// "MainMenuMusic": A minor, 90 BPM, 16 bars (42.67 s), Am–F–C–G two bars each, played twice.
-/// A slow warm pad and a sine bass throughout, a plucked arp through a dotted-eighth echo, a soft
+/// A slow warm pad and a sine bass throughout, a filter-plucked arp through a dotted-eighth echo, a soft
 /// kick from bar 5, and in the second half a bell melody with a light clap and hats. No pumping:
 /// the menu should float, the game should push.
 /// </summary>
@@ -26,8 +26,9 @@ internal static class MenuTheme
 
     private static readonly Instrument Pluck = new()
     {
-        Name = "menu pluck", Wave = Waveform.Triangle, Wave2 = Waveform.Sine, Wave2Level = 0.5f, Wave2Ratio = 2f,
-        Attack = 0.003f, Decay = 0.45f, Sustain = 0f, Release = 0.25f, Gate = 0.9f, Level = 0.22f, RateDivider = 2,
+        Name = "menu pluck", Wave = Waveform.Saw, Wave2 = Waveform.Triangle, Wave2Level = 0.6f,
+        Attack = 0.003f, Decay = 0.45f, Sustain = 0f, Release = 0.25f, Gate = 0.9f,
+        Cutoff = 900f, CutoffSweep = 3200f, CutoffDecay = 0.07f, Resonance = 0.8f, Level = 0.22f, RateDivider = 2,
     };
 
     private static readonly Instrument Bell = new()
