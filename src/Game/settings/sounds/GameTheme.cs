@@ -64,7 +64,7 @@ internal static class GameTheme
     {
         DuckDepth = 0.55f, DuckRecovery = 0.09f,
         EchoDelaySteps = 3f, EchoFeedback = 0.3f, EchoWet = 0.28f, EchoDampingHz = 2800f,
-        Peak = 0.85f,
+        Peak = MusicLevels.GamePeak,
     };
 
     public static LoopTrack Arrange(int sampleRate)

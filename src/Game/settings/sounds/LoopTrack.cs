@@ -33,14 +33,12 @@ internal sealed class LoopTrack
     public LoopTrack(int sampleRate, float beatsPerMinute, int bars, int beatsPerBar = 4)
     {
         SampleRate = sampleRate;
-        Bars = bars;
         StepsPerBar = beatsPerBar * 4;
         _samplesPerStep = sampleRate * 60.0 / beatsPerMinute / 4.0;
         LengthSamples = (int)Math.Round(bars * StepsPerBar * _samplesPerStep);
     }
 
     public int SampleRate { get; }
-    public int Bars { get; }
     public int StepsPerBar { get; }
     public int LengthSamples { get; }
 

@@ -56,7 +56,7 @@ internal static class MenuTheme
     public static readonly LoopMixSettings Mix = new()
     {
         EchoDelaySteps = 3f, EchoFeedback = 0.42f, EchoWet = 0.4f, EchoDampingHz = 2200f,
-        Peak = 0.8f,
+        Peak = MusicLevels.MenuPeak,
     };
 
     public static LoopTrack Arrange(int sampleRate)

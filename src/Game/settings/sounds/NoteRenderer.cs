@@ -14,8 +14,8 @@ internal static class NoteRenderer
     /// <summary>
     /// The note, for a loop at <paramref name="sampleRate"/>. Instruments with nothing high in them
     /// (pads behind a low cutoff, sine basses) are rendered at a fraction of the rate and drawn up
-    /// with straight lines when mixed; the images this leaves lie next to the top of the band and
-    /// 50 dB or more down.
+    /// with straight lines when mixed; the images this leaves lie near the top of the band, about
+    /// 40 dB down.
     /// </summary>
     public static RenderedSound Render(Instrument ins, ReadOnlySpan<float> frequencies, int gateSamples, int sampleRate)
     {

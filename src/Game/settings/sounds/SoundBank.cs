@@ -21,7 +21,10 @@ namespace Wisp.Game;
 /// <item>Hot loops are compiled fully optimised on first use, so the one-time run at start-up is
 /// not slowed down by tiered compilation.</item>
 /// </list>
-/// The figures are measured in bench/Sound/SoundSynthesisBench.cs.
+/// Measured with bench/Sound/SoundSynthesisBench.cs, each case in a fresh process: everything
+/// synthesised in about 130 ms, the first effect ready in about 18 ms, everything read from the
+/// cache in about 16 ms. The game should call <see cref="StartSynthesis"/> first thing at
+/// start-up, before it opens its window, so that the work overlaps the window's creation.
 /// </para>
 /// </summary>
 public sealed class SoundBank
