@@ -1,0 +1,9 @@
+namespace Wisp.Game;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
