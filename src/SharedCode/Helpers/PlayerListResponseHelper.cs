@@ -2,6 +2,8 @@ namespace shared_code;
 
 public static class PlayerListResponseHelper
 {
+    private const int StreamInitialCapacity = 16;
+
     public static void Serialaizie(PlayerListResponse pMessage, BinaryWriter pWriter)
     {
         MessageTrace.Line("I will Serialize the player list response");
@@ -25,7 +27,8 @@ public static class PlayerListResponseHelper
     public static PlayerListResponse Deserialize(BinaryReader pReader)
     {
         int count = WireList.CheckCount(pReader.ReadInt32());
-        var list = new PlayerListResponse(count);
+        // The entries may never arrive, so only a little room is reserved ahead of them.
+        var list = new PlayerListResponse(Math.Min(count, StreamInitialCapacity));
         for (int i = 0; i < count; i++)
         {
             int id = pReader.ReadInt32();

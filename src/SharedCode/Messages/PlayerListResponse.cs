@@ -9,9 +9,6 @@ namespace shared_code;
 /// </summary>
 public sealed record PlayerListResponse
 {
-    // Reading never reserves more than this up front; a longer list grows as its entries arrive.
-    private const int MaxInitialCapacity = 128;
-
     private readonly OrderedDictionary<int, int> _scores;
     private readonly OrderedDictionary<int, int> _levels;
     private readonly OrderedDictionary<int, string> _names;
@@ -43,9 +40,9 @@ public sealed record PlayerListResponse
         }
     }
 
-    internal PlayerListResponse(int expectedCount)
+    /// <summary>An empty list with room for <paramref name="capacity"/> entries.</summary>
+    internal PlayerListResponse(int capacity)
     {
-        int capacity = Math.Clamp(expectedCount, 0, MaxInitialCapacity);
         _scores = new OrderedDictionary<int, int>(capacity);
         _levels = new OrderedDictionary<int, int>(capacity);
         _names = new OrderedDictionary<int, string>(capacity);
