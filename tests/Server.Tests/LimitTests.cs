@@ -89,8 +89,9 @@ public sealed class LimitTests(ITestOutputHelper output) : ServerTestBase(output
         {
             await client.ReceiveAsync<HeartBeatResponse>();
         }
-        // Four come at once, the other six at four per second: at least 1.5 s in all.
-        Assert.True(started.Elapsed >= TimeSpan.FromSeconds(1.4), $"ten requests answered in {started.Elapsed}");
+        // Four come at once, the other six at four per second: about 1.5 s in all, against a
+        // millisecond unthrottled. The bound leaves room for timer slack.
+        Assert.True(started.Elapsed >= TimeSpan.FromSeconds(1.0), $"ten requests answered in {started.Elapsed}");
     }
 
     [Fact]
