@@ -69,7 +69,7 @@ public sealed class HighscoreServer : IAsyncDisposable
             throw;
         }
         var log = new LineLog(options.Log);
-        var topList = new TopListCache(store, options.ListSize, options.ListRefresh);
+        var topList = new TopListCache(store, options.ListSize, options.ListRefresh, log.Write);
         var committer = new GroupCommitter(store, options.MaxBatchSize, topList.NoteWrites, log.Write);
         return new HighscoreServer(options, new ServerCore(options, store, committer, topList, log), listener);
     }

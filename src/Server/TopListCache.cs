@@ -4,46 +4,57 @@ using Wisp.Server.Storage;
 namespace Wisp.Server;
 
 /// <summary>
-/// The encoded best-N list, shared by every connection. It is rebuilt from the store only when a
-/// committed write could change it (a score that reaches the list, or a player already on it) or
-/// when it is older than the refresh age, which covers writes by other server instances. One
-/// rebuild runs at a time; requests that arrive meanwhile wait for it.
+/// The best-N list in memory, shared by every connection and kept current from the rows each
+/// durable batch wrote, so a list costs no query. Scores only rise and rows are never removed,
+/// so the new best N always lie within the old best N and the rows just written: merging those
+/// rows keeps the list exact for this server's own writes. Writes by other server instances (on
+/// PostgreSQL) are picked up by reloading from the store once the list is older than the
+/// refresh age; the old list is served meanwhile. The encoded reply is built once per change.
 /// </summary>
 internal sealed class TopListCache
 {
+    private static readonly Comparer<StoredPlayer> ByRank = Comparer<StoredPlayer>.Create((a, b) =>
+        a.Score != b.Score ? b.Score.CompareTo(a.Score)
+        : a.AchievedAt != b.AchievedAt ? a.AchievedAt.CompareTo(b.AchievedAt)
+        : a.Id.CompareTo(b.Id));
+
     private readonly IScoreStore _store;
     private readonly int _size;
     private readonly long _maxAgeMilliseconds;
+    private readonly Action<string> _logError;
     private readonly Lock _gate = new();
-    private long _version;
-    private Snapshot? _current;
-    private Task<Snapshot>? _rebuild;
-    private long _rebuildVersion;
+    private List<StoredPlayer>? _top;
+    private long _loadedAt;
+    private byte[]? _encoded;
+    private Task? _reload;
+    private List<StoredPlayer>? _writesDuringReload;
 
-    public TopListCache(IScoreStore store, int size, TimeSpan maxAge)
+    public TopListCache(IScoreStore store, int size, TimeSpan maxAge, Action<string> logError)
     {
         _store = store;
         _size = size;
         _maxAgeMilliseconds = (long)maxAge.TotalMilliseconds;
+        _logError = logError;
     }
 
-    /// <summary>Called by the committer with the rows of each durable batch.</summary>
+    /// <summary>Called by the committer with the rows of each durable batch, before anyone is answered.</summary>
     public void NoteWrites(IReadOnlyList<StoredPlayer> written)
     {
         lock (_gate)
         {
-            var current = _current;
-            if (current is null)
+            if (_top is not null)
             {
-                _version++;
-                return;
-            }
-            for (int i = 0; i < written.Count; i++)
-            {
-                if (current.MightChange(written[i], _size))
+                for (int i = 0; i < written.Count; i++)
                 {
-                    _version++;
-                    return;
+                    Merge(_top, written[i]);
+                }
+                _encoded = null;
+            }
+            if (_writesDuringReload is not null)
+            {
+                for (int i = 0; i < written.Count; i++)
+                {
+                    _writesDuringReload.Add(written[i]);
                 }
             }
         }
@@ -51,102 +62,112 @@ internal sealed class TopListCache
 
     public async ValueTask<byte[]> GetEncodedAsync()
     {
-        Task<Snapshot> rebuild;
+        Task reload;
         lock (_gate)
         {
-            var current = _current;
-            if (current is not null && current.Version == _version
-                && Environment.TickCount64 - current.BuiltAt < _maxAgeMilliseconds)
+            if (_top is not null)
             {
-                return current.Encoded;
+                if (_reload is null && Environment.TickCount64 - _loadedAt >= _maxAgeMilliseconds)
+                {
+                    StartReload();
+                }
+                return _encoded ??= Encode(_top);
             }
-            // A rebuild that began before the latest write may miss it: start a newer one.
-            if (_rebuild is null || _rebuildVersion != _version)
+            if (_reload is null)
             {
-                _rebuildVersion = _version;
-                _rebuild = RebuildAsync(_version);
+                StartReload();
             }
-            rebuild = _rebuild;
+            reload = _reload!;
         }
-        return (await rebuild.ConfigureAwait(false)).Encoded;
+        await reload.ConfigureAwait(false);
+        lock (_gate)
+        {
+            return _top is not null
+                ? _encoded ??= Encode(_top)
+                : throw new InvalidOperationException("The list could not be read from the store.");
+        }
     }
 
-    private async Task<Snapshot> RebuildAsync(long version)
+    private void StartReload()
     {
+        _writesDuringReload = [];
+        _reload = ReloadAsync();
+    }
+
+    private async Task ReloadAsync()
+    {
+        // Leaves the caller's lock before the store is asked.
+        await Task.Yield();
         try
         {
-            await Task.Yield();
-            var players = await _store.TopAsync(_size, CancellationToken.None).ConfigureAwait(false);
-            var snapshot = Snapshot.From(players, version);
+            var players = new List<StoredPlayer>(await _store.TopAsync(_size, CancellationToken.None).ConfigureAwait(false));
             lock (_gate)
             {
-                if (_current is null || _current.Version <= version)
+                // The query may have run before some of these commits: replaying them in commit
+                // order leaves every player at its latest row.
+                foreach (var write in _writesDuringReload!)
                 {
-                    _current = snapshot;
+                    Merge(players, write);
                 }
-                if (_rebuildVersion == version)
-                {
-                    _rebuild = null;
-                }
+                _top = players;
+                _loadedAt = Environment.TickCount64;
+                _encoded = null;
+                _writesDuringReload = null;
+                _reload = null;
             }
-            return snapshot;
         }
-        catch
+        catch (Exception e)
         {
+            _logError($"error: reading the list from the store failed: {e.Message}");
             lock (_gate)
             {
-                if (_rebuildVersion == version)
-                {
-                    _rebuild = null;
-                }
+                _writesDuringReload = null;
+                _reload = null;
+                // Try again at the next request rather than at once.
+                _loadedAt = Environment.TickCount64;
             }
-            throw;
         }
     }
 
-    private sealed class Snapshot
+    private void Merge(List<StoredPlayer> top, StoredPlayer player)
     {
-        private readonly HashSet<int> _ids;
-        private readonly int _lowestScore;
-        private readonly int _count;
-
-        public byte[] Encoded { get; }
-        public long Version { get; }
-        public long BuiltAt { get; } = Environment.TickCount64;
-
-        private Snapshot(byte[] encoded, long version, HashSet<int> ids, int lowestScore, int count)
+        for (int i = 0; i < top.Count; i++)
         {
-            Encoded = encoded;
-            Version = version;
-            _ids = ids;
-            _lowestScore = lowestScore;
-            _count = count;
-        }
-
-        public bool MightChange(StoredPlayer player, int size) =>
-            _count < size || player.Score >= _lowestScore || _ids.Contains(player.Id);
-
-        public static Snapshot From(IReadOnlyList<StoredPlayer> players, long version)
-        {
-            int count = players.Count;
-            var ids = new int[count];
-            var scores = new int[count];
-            var levels = new int[count];
-            var names = new string[count];
-            var classes = new float[count];
-            var idSet = new HashSet<int>(count);
-            for (int i = 0; i < count; i++)
+            if (top[i].Id == player.Id)
             {
-                var player = players[i];
-                ids[i] = player.Id;
-                scores[i] = player.Score;
-                levels[i] = player.Level;
-                names[i] = player.Name;
-                classes[i] = PlayerClass.ForPlace(i + 1);
-                idSet.Add(player.Id);
+                top.RemoveAt(i);
+                break;
             }
-            byte[] encoded = MessageCodec.EncodeToArray(new PlayerListResponse(ids, scores, levels, names, classes));
-            return new Snapshot(encoded, version, idSet, count == 0 ? int.MinValue : scores[count - 1], count);
         }
+        int at = top.BinarySearch(player, ByRank);
+        at = at < 0 ? ~at : at;
+        if (at < _size)
+        {
+            top.Insert(at, player);
+            if (top.Count > _size)
+            {
+                top.RemoveAt(top.Count - 1);
+            }
+        }
+    }
+
+    private static byte[] Encode(List<StoredPlayer> top)
+    {
+        int count = top.Count;
+        var ids = new int[count];
+        var scores = new int[count];
+        var levels = new int[count];
+        var names = new string[count];
+        var classes = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            var player = top[i];
+            ids[i] = player.Id;
+            scores[i] = player.Score;
+            levels[i] = player.Level;
+            names[i] = player.Name;
+            classes[i] = PlayerClass.ForPlace(i + 1);
+        }
+        return MessageCodec.EncodeToArray(new PlayerListResponse(ids, scores, levels, names, classes));
     }
 }

@@ -123,6 +123,37 @@ public abstract class ServerBehaviourTests(ITestOutputHelper output) : ServerTes
     }
 
     [Fact]
+    public async Task The_list_kept_in_memory_matches_one_read_fresh_from_the_store()
+    {
+        var random = new Random(20261223);
+        int[] ids = new int[40];
+        await using (var server = await StartAsync(o => o.ListSize = 10))
+        {
+            if (server is null) return;
+            await using var client = await TestClient.ConnectAsync(server.EndPoint);
+            for (int i = 0; i < ids.Length; i++)
+            {
+                ids[i] = await client.AddNewPlayerAsync(random.Next(1000), name: $"n{i}");
+            }
+            // Raises, renames and equal offers, in random order, with a list asked for now and then.
+            for (int round = 0; round < 300; round++)
+            {
+                int i = random.Next(ids.Length);
+                await client.SendAsync(new AddRequest(ids[i], random.Next(2000), random.Next(50), $"n{i}.{round % 3}", 4f));
+                await client.ReceiveAsync();
+                if (round % 7 == 0)
+                {
+                    await client.ListAsync();
+                }
+            }
+            var inMemory = await client.ListAsync();
+            await using var fresh = await StartAsync(o => o.ListSize = 10);
+            await using var reader = await TestClient.ConnectAsync(fresh!.EndPoint);
+            Assert.Equal(await reader.ListAsync(), inMemory);
+        }
+    }
+
+    [Fact]
     public async Task A_player_request_answers_the_stored_score_or_fails()
     {
         await using var server = await StartAsync();
@@ -350,4 +381,31 @@ public sealed class SqliteServerBehaviourTests(ITestOutputHelper output) : Serve
 public sealed class PostgresServerBehaviourTests(ITestOutputHelper output) : ServerBehaviourTests(output)
 {
     private protected override Task<TestStore?> CreateStoreAsync() => TestStore.PostgresAsync(Output);
+
+    [Fact]
+    public async Task Instances_sharing_a_database_see_each_others_scores_within_the_refresh_age()
+    {
+        await using var a = await StartAsync(o => o.ListRefresh = TimeSpan.FromMilliseconds(200));
+        if (a is null) return;
+        await using var b = await StartAsync(o => o.ListRefresh = TimeSpan.FromMilliseconds(200));
+        await using var onA = await TestClient.ConnectAsync(a.EndPoint);
+        await using var onB = await TestClient.ConnectAsync(b!.EndPoint);
+        await onB.ListAsync();
+
+        int id = await onA.AddNewPlayerAsync(600, name: "from a");
+        Assert.Equal(new PlayerResponse(id, 600), await onB.RequestAsync<PlayerResponse>(new PlayerRequest(id)));
+        Assert.Equal(new AddResponse(id, 700, 1), await onB.RequestAsync<AddResponse>(new AddRequest(id, 700, 1, "via b", 4f)));
+        Assert.Equal(new AddFailed(id, 650), await onA.RequestAsync<AddFailed>(new AddRequest(id, 650, 1, "via a", 4f)));
+
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        PlayerListResponse list;
+        do
+        {
+            await Task.Delay(100);
+            list = await onB.ListAsync();
+        }
+        while (!(list.playerNameList.TryGetValue(id, out string? name) && name == "via a") && DateTime.UtcNow < deadline);
+        Assert.Equal(700, list.playerList[id]);
+        Assert.Equal("via a", list.playerNameList[id]);
+    }
 }
