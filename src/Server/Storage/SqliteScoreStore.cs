@@ -63,6 +63,9 @@ internal sealed class SqliteScoreStore : IScoreStore
         writer.Open();
         try
         {
+            // Small pages for small rows: a commit writes fewer bytes to the log before its sync,
+            // which measured nearly twice as fast as 4 KiB pages. Only a new file takes it.
+            Execute(writer, "PRAGMA page_size = 1024;");
             Execute(writer, "PRAGMA journal_mode = WAL;");
             // FULL: every commit syncs the log, so an acknowledged score survives power loss too.
             Execute(writer, "PRAGMA synchronous = FULL;");
