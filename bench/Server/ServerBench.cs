@@ -54,8 +54,8 @@ public static class ServerBench
 
     private static async Task RoundTrips(TimeSpan duration)
     {
-        Console.WriteLine($"Add + List round trips, list of {ListSize} out of {PreloadedPlayers}+ players, {duration.TotalSeconds:0} s per cell, loopback");
-        Console.WriteLine("every Add raises the player's score, so every Add is a durable write");
+        Console.WriteLine($"Add + List round trips, list of {ListSize} out of {PreloadedPlayers}+ players, loopback, {duration.TotalSeconds:0} s per cell in {Slices} slices taken in turns");
+        Console.WriteLine("pairs/s: median of the slices; every Add raises the player's score, so every Add is a write");
         Console.WriteLine();
         Console.WriteLine("| clients | Wisp SQLite pairs/s | p50 / p99 ms | Redis no persistence pairs/s | p50 / p99 ms | Redis appendfsync always pairs/s | p50 / p99 ms |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
@@ -69,10 +69,43 @@ public static class ServerBench
         await PreloadRedisAsync(durableRedis);
         foreach (int clients in Concurrency)
         {
-            var wisp = await MeasureAsync(clients, duration, WispWorkerAsync(server));
-            var redis = await MeasureAsync(clients, duration, RedisWorkerAsync(memoryRedis));
-            var redisDurable = await MeasureAsync(clients, duration, RedisWorkerAsync(durableRedis));
-            Console.WriteLine($"| {clients} | {wisp.PerSecond:N0} | {wisp.P50:0.00} / {wisp.P99:0.00} | {redis.PerSecond:N0} | {redis.P50:0.00} / {redis.P99:0.00} | {redisDurable.PerSecond:N0} | {redisDurable.P50:0.00} / {redisDurable.P99:0.00} |");
+            var targets = new[] { WispWorkerAsync(server), RedisWorkerAsync(memoryRedis), RedisWorkerAsync(durableRedis) };
+            var workers = new Func<int, Task>[targets.Length][];
+            for (int t = 0; t < targets.Length; t++)
+            {
+                workers[t] = new Func<int, Task>[clients];
+                for (int w = 0; w < clients; w++)
+                {
+                    workers[t][w] = await targets[t](w);
+                }
+            }
+            // The three take turns in short slices, so a change in the machine's load meets all of them.
+            var rates = new List<double>[targets.Length];
+            var latencies = new List<double>[targets.Length];
+            for (int t = 0; t < targets.Length; t++)
+            {
+                rates[t] = [];
+                latencies[t] = [];
+            }
+            var slice = duration / Slices;
+            for (int round = 0; round < Slices; round++)
+            {
+                for (int t = 0; t < targets.Length; t++)
+                {
+                    var (rate, samples) = await MeasureAsync(workers[t], slice);
+                    rates[t].Add(rate);
+                    latencies[t].AddRange(samples);
+                }
+            }
+            var cells = new string[targets.Length];
+            for (int t = 0; t < targets.Length; t++)
+            {
+                rates[t].Sort();
+                latencies[t].Sort();
+                cells[t] = string.Create(CultureInfo.InvariantCulture,
+                    $"{rates[t][rates[t].Count / 2]:N0} | {Percentile(latencies[t], 0.50):0.00} / {Percentile(latencies[t], 0.99):0.00}");
+            }
+            Console.WriteLine($"| {clients} | {cells[0]} | {cells[1]} | {cells[2]} |");
         }
         Console.WriteLine();
         TryDelete(database);
@@ -135,31 +168,26 @@ public static class ServerBench
         };
     };
 
-    private readonly record struct Cell(double PerSecond, double P50, double P99);
+    private const int Slices = 5;
 
     private static int _scoreBase = 1_000_000;
 
-    private static async Task<Cell> MeasureAsync(int clients, TimeSpan duration, WorkerFactory factory)
+    /// <summary>Runs every worker for the slice after a short warm-up; returns pairs per second and each pair's milliseconds.</summary>
+    private static async Task<(double Rate, List<double> Samples)> MeasureAsync(Func<int, Task>[] workers, TimeSpan duration)
     {
-        var workers = new Func<int, Task>[clients];
-        for (int w = 0; w < clients; w++)
-        {
-            workers[w] = await factory(w);
-        }
-        // Scores keep rising across cells so every Add is a real write.
+        // Scores keep rising across slices so every Add is a real write.
         int scoreBase = Interlocked.Add(ref _scoreBase, 10_000_000);
-        var samples = new List<double>[clients];
-        var tasks = new Task[clients];
-        for (int w = 0; w < clients; w++)
+        var samples = new List<double>[workers.Length];
+        var tasks = new Task[workers.Length];
+        for (int w = 0; w < workers.Length; w++)
         {
             int worker = w;
-            samples[w] = new List<double>(100_000);
+            samples[w] = new List<double>(50_000);
             tasks[w] = Task.Run(async () =>
             {
                 int score = scoreBase;
-                // Half a second of warm-up, not counted.
-                var until = Stopwatch.StartNew();
-                while (until.Elapsed < TimeSpan.FromSeconds(0.5))
+                var warmUp = Stopwatch.StartNew();
+                while (warmUp.Elapsed < TimeSpan.FromSeconds(0.2))
                 {
                     await workers[worker](++score);
                 }
@@ -178,8 +206,7 @@ public static class ServerBench
         {
             all.AddRange(list);
         }
-        all.Sort();
-        return new Cell(all.Count / duration.TotalSeconds, Percentile(all, 0.50), Percentile(all, 0.99));
+        return (all.Count / duration.TotalSeconds, all);
     }
 
     private static double Percentile(List<double> sorted, double fraction) =>

@@ -134,7 +134,8 @@ public sealed class HighscoreServer : IAsyncDisposable
             while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
             {
                 long now = Environment.TickCount64;
-                foreach (var connection in _connections.Keys)
+                // Enumerating the dictionary itself takes no snapshot of its keys.
+                foreach (var (connection, _) in _connections)
                 {
                     if (now - connection.LastActivity > timeoutMilliseconds)
                     {

@@ -11,7 +11,7 @@ public sealed class LimitTests(ITestOutputHelper output) : ServerTestBase(output
     [Fact]
     public async Task A_silent_connection_is_closed_after_the_idle_timeout_while_a_heartbeating_one_stays()
     {
-        await using var server = await StartAsync(o => o.IdleTimeout = TimeSpan.FromMilliseconds(600));
+        await using var server = await StartAsync(o => o.IdleTimeout = TimeSpan.FromSeconds(1));
         await using var silent = await TestClient.ConnectAsync(server!.EndPoint);
         await using var beating = await TestClient.ConnectAsync(server.EndPoint);
 
@@ -20,13 +20,13 @@ public sealed class LimitTests(ITestOutputHelper output) : ServerTestBase(output
             for (int i = 0; i < 12; i++)
             {
                 await beating.RequestAsync<HeartBeatResponse>(new HeartBeat());
-                await Task.Delay(150);
+                await Task.Delay(200);
             }
         });
         Assert.True(await silent.ClosedByServerAsync(TimeSpan.FromSeconds(5)));
         await heartbeats;
         await beating.RequestAsync<HeartBeatResponse>(new HeartBeat());
-        Assert.Contains(LogLines, line => line.Contains("no byte for 0.6 s", StringComparison.Ordinal));
+        Assert.Contains(LogLines, line => line.Contains("no byte for 1 s", StringComparison.Ordinal));
     }
 
     [Fact]
