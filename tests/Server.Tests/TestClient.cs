@@ -10,7 +10,7 @@ internal sealed class TestClient : IAsyncDisposable
     public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(10);
 
     private readonly Socket _socket;
-    private readonly byte[] _buffer = new byte[1 << 20];
+    private readonly byte[] _buffer = new byte[128 * 1024];
     private int _filled;
 
     private TestClient(Socket socket) => _socket = socket;
