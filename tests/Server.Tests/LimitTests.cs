@@ -26,7 +26,7 @@ public sealed class LimitTests(ITestOutputHelper output) : ServerTestBase(output
         Assert.True(await silent.ClosedByServerAsync(TimeSpan.FromSeconds(5)));
         await heartbeats;
         await beating.RequestAsync<HeartBeatResponse>(new HeartBeat());
-        Assert.Contains(LogLines, line => line.Contains("no byte for 1 s", StringComparison.Ordinal));
+        await AssertLoggedAsync("no byte for 1 s");
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class LimitTests(ITestOutputHelper output) : ServerTestBase(output
         {
             await client.DisposeAsync();
         }
-        Assert.Contains(LogLines, line => line.Contains("refused", StringComparison.Ordinal));
+        await AssertLoggedAsync("refused");
     }
 
     [Fact]

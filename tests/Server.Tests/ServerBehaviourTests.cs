@@ -263,7 +263,7 @@ public abstract class ServerBehaviourTests(ITestOutputHelper output) : ServerTes
 
         await bystander.RequestAsync<HeartBeatResponse>(new HeartBeat());
         Assert.True(await bystander.AddNewPlayerAsync(5) > 0);
-        Assert.Contains(LogLines, line => line.Contains("malformed message", StringComparison.Ordinal));
+        await AssertLoggedAsync("malformed message");
     }
 
     [Fact]

@@ -9,6 +9,7 @@ internal sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _lines = new();
+    private Task _pump = Task.CompletedTask;
 
     private ServerProcess(Process process, string firstLine)
     {
@@ -49,7 +50,7 @@ internal sealed class ServerProcess : IAsyncDisposable
             throw new InvalidOperationException($"the server exited before listening: {errors}");
         }
         var server = new ServerProcess(process, first);
-        _ = server.PumpAsync();
+        server._pump = server.PumpAsync();
         return server;
     }
 
@@ -73,6 +74,8 @@ internal sealed class ServerProcess : IAsyncDisposable
     {
         using var timeout = new CancellationTokenSource(wait);
         await _process.WaitForExitAsync(timeout.Token);
+        // Every line the program wrote before exiting is read before anyone looks at them.
+        await _pump.WaitAsync(timeout.Token);
         return _process.ExitCode;
     }
 

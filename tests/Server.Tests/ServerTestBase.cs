@@ -16,6 +16,17 @@ public abstract class ServerTestBase(ITestOutputHelper output) : IAsyncLifetime
 
     private protected abstract Task<TestStore?> CreateStoreAsync();
 
+    /// <summary>Log lines are written by a background task: waits a little for the one expected.</summary>
+    protected async Task AssertLoggedAsync(string fragment)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!LogLines.Any(line => line.Contains(fragment, StringComparison.Ordinal)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"no log line contains '{fragment}': {string.Join(" | ", LogLines)}");
+            await Task.Delay(20);
+        }
+    }
+
     private protected TestStore? Store => _store;
 
     public async Task InitializeAsync() => _store = await CreateStoreAsync();
