@@ -23,6 +23,7 @@ public static class ServerBench
         double seconds = 5;
         int connections = 10_000;
         double hold = 25;
+        string? postgres = Environment.GetEnvironmentVariable("WISP_BENCH_POSTGRES");
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,6 +31,7 @@ public static class ServerBench
                 case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--connections": connections = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--hold": hold = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--postgres": postgres = args[++i]; break;
                 case "server": break;
                 default: parts.Add(args[i]); break;
             }
@@ -40,7 +42,7 @@ public static class ServerBench
         }
         if (parts.Contains("roundtrips"))
         {
-            RoundTrips(TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
+            RoundTrips(TimeSpan.FromSeconds(seconds), postgres).GetAwaiter().GetResult();
         }
         if (parts.Contains("connections"))
         {
@@ -52,26 +54,38 @@ public static class ServerBench
     private static string TempDatabase() =>
         Path.Combine(Path.GetTempPath(), "wisp-bench-" + Guid.NewGuid().ToString("N")[..8], "players.db");
 
-    private static async Task RoundTrips(TimeSpan duration)
+    /// <param name="postgres">When set, a fourth column: the server on PostgreSQL, in a schema made for the run.</param>
+    private static async Task RoundTrips(TimeSpan duration, string? postgres)
     {
         Console.WriteLine($"Add + List round trips, list of {ListSize} out of {PreloadedPlayers}+ players, loopback, {duration.TotalSeconds:0} s per cell in {Slices} slices taken in turns");
         Console.WriteLine("pairs/s: median of the slices; every Add raises the player's score, so every Add is a write");
         Console.WriteLine();
-        Console.WriteLine("| clients | Wisp SQLite pairs/s | p50 / p99 ms | Redis no persistence pairs/s | p50 / p99 ms | Redis appendfsync always pairs/s | p50 / p99 ms |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
         string database = TempDatabase();
-        using var server = ChildServer.Start("--listen", "127.0.0.1:0", "--sqlite", database,
-            "--max-requests-per-second", "1000000", "--max-connections-per-address", "100000", "--list-size", ListSize.ToString(CultureInfo.InvariantCulture));
+        string[] limits = ["--max-requests-per-second", "1000000", "--max-connections-per-address", "100000", "--list-size", ListSize.ToString(CultureInfo.InvariantCulture)];
+        using var server = ChildServer.Start(["--listen", "127.0.0.1:0", "--sqlite", database, .. limits]);
         using var memoryRedis = ChildRedis.Start("memory");
         using var durableRedis = ChildRedis.Start("durable");
+        await using var schema = postgres is null ? null : await BenchSchema.CreateAsync(postgres);
+        using var postgresServer = schema is null ? null : ChildServer.Start(["--listen", "127.0.0.1:0", "--postgres", schema.ConnectionString, .. limits]);
         await PreloadWispAsync(server);
         await PreloadRedisAsync(memoryRedis);
         await PreloadRedisAsync(durableRedis);
+        if (postgresServer is not null)
+        {
+            await PreloadWispAsync(postgresServer);
+        }
+        string extraHeader = postgresServer is null ? "" : " Wisp PostgreSQL pairs/s | p50 / p99 ms |";
+        Console.WriteLine("| clients | Wisp SQLite pairs/s | p50 / p99 ms | Redis no persistence pairs/s | p50 / p99 ms | Redis appendfsync always pairs/s | p50 / p99 ms |" + extraHeader);
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|" + (postgresServer is null ? "" : "---:|---:|"));
         foreach (int clients in Concurrency)
         {
-            var targets = new[] { WispWorkerAsync(server), RedisWorkerAsync(memoryRedis), RedisWorkerAsync(durableRedis) };
-            var workers = new Func<int, Task>[targets.Length][];
-            for (int t = 0; t < targets.Length; t++)
+            var targets = new List<WorkerFactory> { WispWorkerAsync(server), RedisWorkerAsync(memoryRedis), RedisWorkerAsync(durableRedis) };
+            if (postgresServer is not null)
+            {
+                targets.Add(WispWorkerAsync(postgresServer));
+            }
+            var workers = new Func<int, Task>[targets.Count][];
+            for (int t = 0; t < targets.Count; t++)
             {
                 workers[t] = new Func<int, Task>[clients];
                 for (int w = 0; w < clients; w++)
@@ -80,9 +94,9 @@ public static class ServerBench
                 }
             }
             // The three take turns in short slices, so a change in the machine's load meets all of them.
-            var rates = new List<double>[targets.Length];
-            var latencies = new List<double>[targets.Length];
-            for (int t = 0; t < targets.Length; t++)
+            var rates = new List<double>[targets.Count];
+            var latencies = new List<double>[targets.Count];
+            for (int t = 0; t < targets.Count; t++)
             {
                 rates[t] = [];
                 latencies[t] = [];
@@ -90,22 +104,22 @@ public static class ServerBench
             var slice = duration / Slices;
             for (int round = 0; round < Slices; round++)
             {
-                for (int t = 0; t < targets.Length; t++)
+                for (int t = 0; t < targets.Count; t++)
                 {
                     var (rate, samples) = await MeasureAsync(workers[t], slice);
                     rates[t].Add(rate);
                     latencies[t].AddRange(samples);
                 }
             }
-            var cells = new string[targets.Length];
-            for (int t = 0; t < targets.Length; t++)
+            var cells = new string[targets.Count];
+            for (int t = 0; t < targets.Count; t++)
             {
                 rates[t].Sort();
                 latencies[t].Sort();
                 cells[t] = string.Create(CultureInfo.InvariantCulture,
                     $"{rates[t][rates[t].Count / 2]:N0} | {Percentile(latencies[t], 0.50):0.00} / {Percentile(latencies[t], 0.99):0.00}");
             }
-            Console.WriteLine($"| {clients} | {cells[0]} | {cells[1]} | {cells[2]} |");
+            Console.WriteLine($"| {clients} | {string.Join(" | ", cells)} |");
         }
         Console.WriteLine();
         TryDelete(database);
