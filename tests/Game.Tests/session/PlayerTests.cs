@@ -4,6 +4,7 @@ using Wisp.Game;
 
 namespace Wisp.Game.Tests;
 
+[Collection("GameStatics")]
 public sealed class PlayerTests
 {
     [Fact]
