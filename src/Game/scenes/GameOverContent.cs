@@ -9,17 +9,6 @@ public static partial class GameOverContent
     public static void Build(Scene scene, GameOverContext context)
     {
         var score = UiFactory.Text(scene, "LastScore", context.Canvas, "0", new Vector2(0.5f, 0.62f), Vector2.Zero, 140f, SceneColors.Text);
-        score.GameObject.AddComponent(new LastScoreLabel { _text = score });
-    }
-}
-
-/// <summary>Shows the score of the run that ended last.</summary>
-public sealed class LastScoreLabel : Behaviour
-{
-    public UIText? _text;
-
-    protected override void OnStart()
-    {
-        if (_text != null) _text.Text = Prefs.GetInt("lastScore").ToString(System.Globalization.CultureInfo.CurrentCulture);
+        score.GameObject.AddComponent(new ScoreManager { scoreDisplay = score, _isGameOver = true });
     }
 }

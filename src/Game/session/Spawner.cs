@@ -86,6 +86,8 @@ public sealed class Spawner : Behaviour
     private readonly WaitForSeconds _zeroWait = new(0f);
 
     public bool Initialized => _initialized;
+    /// <summary>Passes of the difficulty routine that rolled a spike, this scene.</summary>
+    public int SpikesRolled { get; private set; }
     public int Rows => _enemyPool.GetLength(0);
     public int Columns => _enemyPool.GetLength(1);
     public GameObject? PoolCell(int row, int column) => _enemyPool[row, column];
@@ -260,6 +262,7 @@ public sealed class Spawner : Behaviour
                 yield break;
             }
             float wait = _timeBetweenDifficulySpikes;
+            SpikesRolled++;
             if (ApplySpike(Random.RangeInclusive(1, 10)))
             {
                 yield return _zeroWait;
