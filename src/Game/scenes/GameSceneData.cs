@@ -10,6 +10,8 @@ public static class GameSceneData
 {
     public static class Enemies
     {
+        /// <summary>Where pool instances wait before set-up hides them: far above the view.</summary>
+        public const float ParkedY = 20f;
         /// <summary>Instances under every pool parent; a row rotates over five of them.</summary>
         public const int InstancesPerRow = 5;
 
@@ -48,7 +50,13 @@ public static class GameSceneData
         public const float RiseSpeed = 1.1f;
         public const float Lifetime = 0.75f;
         public const float TextSize = 0.34f;
+        /// <summary>A score pop-up starts this much larger and settles in the first fifth of its life.</summary>
+        public const float StartScale = 1.4f;
         public const float MultiplierPopUpFontSize = 230f;
+        public const float MultiplierPopSeconds = 0.2f;
+        public const float MultiplierHoldSeconds = 0.9f;
+        public const float MultiplierFadeSeconds = 0.6f;
+        public const float MultiplierStartScale = 1.8f;
     }
 
     public static class Glow
@@ -62,6 +70,8 @@ public static class GameSceneData
         /// <summary>The darkness sprite's extent at scale 1; it must cover the view from any player position at the smallest scale.</summary>
         public const float DarknessExtent = 26f;
         public const float HaloAlpha = 0.22f;
+        /// <summary>The halo's diameter at scale 1: a little wider than the lit circle, so its soft edge reaches into the dark.</summary>
+        public const float HaloDiameter = 2.4f;
     }
 
     public static class Shake
@@ -88,6 +98,7 @@ public static class GameSceneData
         public const float Width = 0.38f;
         public const float ShowSeconds = 1.1f;
         public const float BlinksPerSecond = 5f;
+        public const float MarkSize = 0.55f;
     }
 }
 

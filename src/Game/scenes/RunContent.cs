@@ -77,15 +77,15 @@ public static partial class RunContent
     private static void BuildGlow(Scene scene, GameObject player)
     {
         var glow = scene.Create("Glow", player);
-        var halo = scene.Create("Halo", glow);
+        var haloObject = scene.Create("Halo", glow);
         var haloSprite = Art.Current.Get("glow");
-        halo.AddComponent(new SpriteRenderer
+        haloObject.AddComponent(new SpriteRenderer
         {
             Sprite = haloSprite, Additive = true, SortingOrder = HaloOrder,
             Color = SceneColors.Player.WithAlpha(GameSceneData.Glow.HaloAlpha),
         });
-        // The halo fills the lit circle (radius 1 at scale 1).
-        halo.LocalScale = new Vector3(2.4f / haloSprite.WorldWidth, 2.4f / haloSprite.WorldHeight, 1f);
+        float halo = GameSceneData.Glow.HaloDiameter;
+        haloObject.LocalScale = new Vector3(halo / haloSprite.WorldWidth, halo / haloSprite.WorldHeight, 1f);
         var darkness = scene.Create("Darkness", glow);
         darkness.AddComponent(new SpriteRenderer { Sprite = GlowDarkness.Sprite, SortingOrder = DarknessOrder });
         glow.AddComponent(new Glow_Player
@@ -103,7 +103,7 @@ public static partial class RunContent
         warning.LocalPosition = new Vector3(Spawner.SideWarningX, GameSceneData.SideWarning.CentreY, 0f);
         var mark = warning.AddComponent(new TextRenderer
         {
-            Text = "!", Size = 0.55f, Color = RunColors.Warning, SortingOrder = WarningOrder + 1,
+            Text = "!", Size = GameSceneData.SideWarning.MarkSize, Color = RunColors.Warning, SortingOrder = WarningOrder + 1,
         });
         var stripe = scene.Create("Stripe", warning);
         var sprite = Art.Current.Get("side_warning");
@@ -153,8 +153,8 @@ public static partial class RunContent
         controller._speed = kind.Speed;
         controller._damage = kind.Damage;
         enemy.AddComponent(controller);
-        // Pool parents sit far above the view, so an instance never shows before it is placed.
-        enemy.LocalPosition = new Vector3(0f, 20f, 0f);
+        // Far above the view, so an instance never shows before it is placed.
+        enemy.LocalPosition = new Vector3(0f, GameSceneData.Enemies.ParkedY, 0f);
     }
 
     private static void BuildScoring(Scene scene, RunContext run)
@@ -188,7 +188,10 @@ public static partial class RunContent
         {
             var popUp = scene.Create($"ScorePopUp{i}", popUps, active: false);
             popUp.AddComponent(new TextRenderer { Text = "+10", Size = GameSceneData.PopUps.TextSize, Color = SceneColors.Highlight, SortingOrder = PopUpOrder });
-            popUp.AddComponent(new ScorePopUp { _riseSpeed = GameSceneData.PopUps.RiseSpeed, _lifetime = GameSceneData.PopUps.Lifetime });
+            popUp.AddComponent(new ScorePopUp
+            {
+                _riseSpeed = GameSceneData.PopUps.RiseSpeed, _lifetime = GameSceneData.PopUps.Lifetime, _startScale = GameSceneData.PopUps.StartScale,
+            });
             pool[i] = popUp;
         }
 
@@ -204,7 +207,13 @@ public static partial class RunContent
     {
         var text = UiFactory.Text(scene, name, canvas, label, new Vector2(0.5f, 0.62f), Vector2.Zero, GameSceneData.PopUps.MultiplierPopUpFontSize, color,
             width: 700f, active: false);
-        text.GameObject.AddComponent(new MultiplierPopUp());
+        text.GameObject.AddComponent(new MultiplierPopUp
+        {
+            _popSeconds = GameSceneData.PopUps.MultiplierPopSeconds,
+            _holdSeconds = GameSceneData.PopUps.MultiplierHoldSeconds,
+            _fadeSeconds = GameSceneData.PopUps.MultiplierFadeSeconds,
+            _startScale = GameSceneData.PopUps.MultiplierStartScale,
+        });
         return text.GameObject;
     }
 }
