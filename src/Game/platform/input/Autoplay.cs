@@ -22,13 +22,18 @@ public sealed class Autoplay : IPointerSource
     private const int MaxPickups = 16;
     private static readonly float[] s_horizon = [0.05f, 0.15f, 0.25f, 0.35f, 0.5f, 0.7f];
     private const int Directions = 24;
+    private static readonly Vector2[] s_directions = MakeDirections();
     private static readonly float[] s_reach = [0.6f, 1.5f];
     private const float Margin = 0.45f;
     private const float MinX = -2.55f, MaxX = 2.55f, MinY = -4.6f, MaxY = 3.2f;
 
-    private readonly Vector2[,] _threatPath = new Vector2[MaxThreats, s_horizon.Length];
+    /// <summary>Predicted positions: threat e at horizon k is entry e * horizons + k.</summary>
+    private readonly Vector2[] _threatPath = new Vector2[MaxThreats * s_horizon.Length];
     private readonly float[] _threatRadius = new float[MaxThreats];
     private int _threats;
+    /// <summary>The threats that can come near the player's reach in this frame, by index.</summary>
+    private readonly int[] _near = new int[MaxThreats];
+    private int _nearCount;
     private readonly Vector2[] _pickups = new Vector2[MaxPickups];
     private int _pickupCount;
     private readonly Vector2[] _candidates = new Vector2[Directions * 2 + 2];
@@ -176,7 +181,7 @@ public sealed class Autoplay : IPointerSource
                     future = new Vector2(at.X, at.Y - enemy._speed * m * tau);
                     break;
             }
-            _threatPath[_threats, k] = future;
+            _threatPath[_threats * s_horizon.Length + k] = future;
         }
         _threats++;
     }
@@ -185,15 +190,28 @@ public sealed class Autoplay : IPointerSource
 
     private Vector2 BestTarget(Vector2 p, float speed, float radius)
     {
+        // Every candidate lies within the longest reach of the player, so a threat that never
+        // comes within that reach plus its clearance cannot change a choice.
+        _nearCount = 0;
+        float reach = s_reach[s_reach.Length - 1];
+        for (int e = 0; e < _threats; e++)
+        {
+            float limit = reach + Margin + _threatRadius[e] + radius;
+            for (int k = 0; k < s_horizon.Length; k++)
+            {
+                if (Vector2.DistanceSquared(p, _threatPath[e * s_horizon.Length + k]) < limit * limit)
+                {
+                    _near[_nearCount++] = e;
+                    break;
+                }
+            }
+        }
+
         int n = 0;
         _candidates[n++] = p;
         _candidates[n++] = Clamp(_home);
         for (int r = 0; r < s_reach.Length; r++)
-            for (int d = 0; d < Directions; d++)
-            {
-                float a = d * (MathF.Tau / Directions);
-                _candidates[n++] = Clamp(p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s_reach[r]);
-            }
+            for (int d = 0; d < Directions; d++) _candidates[n++] = Clamp(p + s_directions[d] * s_reach[r]);
 
         var best = p;
         float bestCost = float.MaxValue;
@@ -220,20 +238,33 @@ public sealed class Autoplay : IPointerSource
             float travel = MathF.Min(length, speed * tau);
             Vector2 at = length > 1e-5f ? p + toQ * (travel / length) : p;
             float weight = 1f / (1f + 2f * tau);
-            for (int e = 0; e < _threats; e++)
+            for (int i = 0; i < _nearCount; i++)
             {
-                float clearance = Vector2.Distance(at, _threatPath[e, k]) - _threatRadius[e] - radius;
-                if (clearance < Margin)
-                {
-                    float miss = Margin - clearance;
-                    cost += weight * (clearance < 0f ? 40f + 60f * miss : 12f * miss * miss);
-                }
+                int e = _near[i];
+                float touching = _threatRadius[e] + radius;
+                float limit = touching + Margin;
+                float d2 = Vector2.DistanceSquared(at, _threatPath[e * s_horizon.Length + k]);
+                if (d2 >= limit * limit) continue;
+                float clearance = MathF.Sqrt(d2) - touching;
+                float miss = Margin - clearance;
+                cost += weight * (clearance < 0f ? 40f + 60f * miss : 12f * miss * miss);
             }
         }
         for (int i = 0; i < _pickupCount; i++) cost -= 2.5f / (1f + Vector2.Distance(q, _pickups[i]));
         cost += 0.08f * Vector2.DistanceSquared(q, _home);
         cost += 0.05f * Vector2.Distance(q, _lastTarget);
         return cost;
+    }
+
+    private static Vector2[] MakeDirections()
+    {
+        var directions = new Vector2[Directions];
+        for (int d = 0; d < Directions; d++)
+        {
+            float a = d * (MathF.Tau / Directions);
+            directions[d] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return directions;
     }
 
     private static Vector2 Clamp(Vector2 v) => new(Math.Clamp(v.X, MinX, MaxX), Math.Clamp(v.Y, MinY, MaxY));
