@@ -96,6 +96,35 @@ public sealed class ScoreTests
         Assert.All(score._particlePool, p => Assert.False(p.ActiveSelf));
     }
 
+    [Fact]
+    public void A_pop_up_placed_again_while_showing_starts_over_from_its_new_place()
+    {
+        using var game = RunTestKit.InGameScene();
+        var popUp = game.Find<ScoreManager>()._particlePool[0];
+        popUp.Position = new Vector3(-1f, 0f, 0f);
+        popUp.SetActive(true);
+        game.Frames(60);
+        popUp.Position = new Vector3(1f, 2f, 0f);
+        popUp.SetActive(true);
+        game.Frames(60);
+        Assert.True(popUp.ActiveSelf);
+        Assert.Equal(1f, popUp.Position.X);
+        Assert.InRange(popUp.Position.Y, 2f, 2f + GameSceneData.PopUps.RiseSpeed * 0.5f);
+    }
+
+    [Fact]
+    public void The_x2_pop_up_fades_out_but_stays_active_through_its_band()
+    {
+        using var game = RunTestKit.InGameScene();
+        var score = game.Find<ScoreManager>();
+        score.Score = 6000;
+        game.Frames(3 * 128);
+        var x2 = score._x2PopUp!;
+        Assert.True(x2.ActiveSelf);
+        Assert.False(x2.GetComponent<MultiplierPopUp>()!.IsShowing);
+        Assert.Equal(0f, x2.GetComponent<UIText>()!.Color.A);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(5000)]
