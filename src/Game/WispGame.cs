@@ -15,7 +15,7 @@ public static class WispGame
         Audio = launch.Audio,
         Log = launch.Log,
         LocalClock = launch.LocalClock ?? (() => DateTime.Now),
-        FixedStep = GameTuning.FixedStep,
+        FixedStep = launch.FixedStep ?? GameTuning.FixedStep,
         Configure = Configure,
         QualityPresets = GameQuality.Presets,
         DefaultQualityLevel = GameQuality.Default,

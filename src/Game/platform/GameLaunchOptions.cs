@@ -11,4 +11,6 @@ public sealed class GameLaunchOptions
     public IAudioBackend? Audio { get; init; }
     public DebugLog? Log { get; init; }
     public Func<DateTime>? LocalClock { get; init; }
+    /// <summary>Overrides the game's fixed-step length (tests that want one step per frame).</summary>
+    public float? FixedStep { get; init; }
 }

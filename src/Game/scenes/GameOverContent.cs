@@ -59,6 +59,10 @@ public static partial class GameOverContent
         scoreGlow.Additive = true;
         var adjusted = UiFactory.Text(scene, "AdjustedScoreField", canvas, "", centre, new Vector2(0f, 560f), 120f, SceneColors.Accent);
 
+        // The run's score in the score keeper's game-over mode, small under the title.
+        var lastScore = UiFactory.Text(scene, "LastScore", canvas, "0", new Vector2(0.5f, 0.775f), Vector2.Zero, 48f, SceneColors.Muted);
+        lastScore.GameObject.AddComponent(new ScoreManager { scoreDisplay = lastScore, _isGameOver = true });
+
         screen._scoreField = score;
         screen._adjustedScoreField = adjusted;
         screen._multiplierText = multiplier;

@@ -12,7 +12,9 @@ public sealed class GameHarness : IDisposable
 {
     public const float Dt = 1f / 128f;
 
-    public GameHarness(int seed = 1, Func<DateTime>? clock = null, float? fixedStep = null, string? dataDirectory = null)
+    /// <param name="beforeStart">Runs on the fresh data folder before the game starts (e.g. to write a save file).</param>
+    public GameHarness(int seed = 1, Func<DateTime>? clock = null, float? fixedStep = null, string? dataDirectory = null,
+        Action<string>? beforeStart = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "wisp-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -20,23 +22,15 @@ public sealed class GameHarness : IDisposable
         Log = DebugLog.InMemory();
         // Each game starts as a fresh process would: no shared experience component, no save values.
         GameStatics.Reset();
+        beforeStart?.Invoke(DataDirectory);
         var options = WispGame.CreateOptions(new GameLaunchOptions
         {
             DataDirectory = DataDirectory,
             Seed = seed,
             Log = Log,
             LocalClock = clock,
+            FixedStep = fixedStep,
         });
-        if (fixedStep is float h) options = new EngineOptions
-        {
-            Scenes = options.Scenes,
-            Seed = options.Seed,
-            DataDirectory = options.DataDirectory,
-            Log = options.Log,
-            LocalClock = options.LocalClock,
-            FixedStep = h,
-            Configure = options.Configure,
-        };
         Host = new HeadlessHost(options);
     }
 
@@ -94,6 +88,20 @@ public sealed class GameHarness : IDisposable
         var centre = min + size / 2f;
         Frame(PointerSample.Held(centre));
         Frame(PointerSample.Up(centre));
+    }
+
+    /// <summary>Writes a save file holding a highscore and the experience that starts a level, as an earlier run would have.</summary>
+    public static void WriteSaveFile(string dataDirectory, int highscore, int level)
+    {
+        var table = LevelTable.Current;
+        int exp = 0;
+        for (int i = 0; i < table.Count; i++)
+            if (table.Levels[i] == level) exp = table.Thresholds[i];
+        PlayerData.highscore = highscore;
+        PlayerData.exp = exp;
+        Helper.DataDirectory = dataDirectory;
+        Helper.SaveData();
+        GameStatics.Reset();
     }
 
     public void Dispose()

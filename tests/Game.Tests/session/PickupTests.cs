@@ -17,6 +17,15 @@ public sealed class PickupTests
         return (game, game.Find<Player>(), game.Find<ScoreManager>());
     }
 
+    /// <summary>Puts the score at the start of a multiplier band and lets the score keeper take it up; returns the score.</summary>
+    private static int ReachMultiplier(GameHarness game, ScoreManager score, int multiplier)
+    {
+        score.Score = multiplier switch { 1 => 0, 2 => 5000, _ => 20000 };
+        game.Frame();
+        Assert.Equal(multiplier, score._scoreMultiplier);
+        return score.Score;
+    }
+
     private static T Pickup<T>(GameHarness game, string name) where T : Component =>
         game.Object(name).GetComponent<T>() ?? throw new InvalidOperationException(name);
 
@@ -96,12 +105,12 @@ public sealed class PickupTests
         var heart = Pickup<LightPickup>(game, "HeartPickup");
         heart._healthAddition = addition;
         heart._pointGain = gain;
-        score._scoreMultiplier = multiplier;
+        int start = ReachMultiplier(game, score, multiplier);
         player.health = health;
         Activate(heart.GameObject, 0f, 1f); // drawn at the player after its first move
         Assert.True(game.Host.RunUntil(() => !heart.GameObject.ActiveSelf, Dt, 60));
         Assert.Equal(expectedHealth, player.Health);
-        Assert.Equal(expectedScore, score.Score);
+        Assert.Equal(expectedScore, score.Score - start);
         var tint = heart.GetComponent<SpriteRenderer>()!.Color;
         Assert.Equal(grey ? heart._desaturation : 1f, tint.R);
         if (expectedScore > 0) Assert.Contains(heart._particlePool, p => p.ActiveSelf && p.GetComponent<TextRenderer>()!.Text == "+" + expectedScore);
@@ -183,7 +192,7 @@ public sealed class PickupTests
         var (game, player, score) = Scene();
         using var _g = game;
         var shield = Pickup<ShieldPickUp>(game, "ShieldPickup");
-        score._scoreMultiplier = 2;
+        int start = ReachMultiplier(game, score, 2);
         Activate(shield.GameObject, 2f, 6f);
         game.Frame();
         var early = Enemy(game, shield.GameObject.Position.X, shield.GameObject.Position.Y);
@@ -196,7 +205,7 @@ public sealed class PickupTests
         var enemy = Enemy(game, 0.1f, 0.1f);
         game.Frames(6);
         Assert.False(enemy.ActiveSelf);
-        Assert.Equal(shield._pointGain * 2, score.Score);
+        Assert.Equal(shield._pointGain * 2, score.Score - start);
         Assert.Equal(3, player.Health);
     }
 
@@ -235,14 +244,14 @@ public sealed class PickupTests
         var (game, _, score) = Scene();
         using var _g = game;
         var wave = Pickup<DestructionWave>(game, "DestructionWave");
-        score._scoreMultiplier = 2;
+        int start = ReachMultiplier(game, score, 2);
         wave._pointGain = 5;
         Activate(wave.GameObject, 0f, 1f);
         Assert.True(game.Host.RunUntil(() => wave._IsExploding, Dt, 60));
         Assert.Equal("Untagged", wave.GameObject.Tag);
         var enemy = Enemy(game, 2.2f, 0.2f);
         Assert.True(game.Host.RunUntil(() => !enemy.ActiveSelf, Dt, 200));
-        Assert.Equal(100, score.Score);
+        Assert.Equal(100, score.Score - start);
         Assert.Equal(1, wave._particlePoolIndex);
         Assert.True(game.Host.RunUntil(() => !wave._IsExploding, Dt, 200));
         Assert.Equal(101, wave.GrowthPasses);
@@ -296,10 +305,10 @@ public sealed class PickupTests
         using var _g = game;
         var coin = Pickup<ScoreUpPickup>(game, "ScorePickup0");
         coin._pointGain = 5;
-        score._scoreMultiplier = 2;
+        int start = ReachMultiplier(game, score, 2);
         Activate(coin.GameObject, 0f, 0f);
         Assert.True(game.Host.RunUntil(() => !coin.GameObject.ActiveSelf, Dt, 120));
-        Assert.Equal(100, score.Score);
+        Assert.Equal(100, score.Score - start);
     }
 
     [Fact]
@@ -346,6 +355,7 @@ public sealed class PickupTests
         using var _g = game;
         var timer = game.Find<ScorePickupTimer>();
         var coins = timer._scorePickups;
+        RunTestKit.Untouchable(game.Find<Player>());
         game.Host.Pointer = game.HeldAt(0, 0);
         var spawnTimes = new List<float>();
         float clock = 0f;
@@ -356,7 +366,6 @@ public sealed class PickupTests
             clock += Dt;
             int now = coins.Count(c => c.ActiveSelf);
             if (timer._scorePickupIndex != active) { spawnTimes.Add(clock); active = timer._scorePickupIndex; }
-            if (!game.Find<Player>().GameObject.ActiveSelf) break;
         }
         Assert.True(spawnTimes.Count >= 2, "coins should appear during the run");
         Assert.InRange(spawnTimes[0], PickupTuning.FirstScorePickupMin, PickupTuning.FirstScorePickupMax + 0.05f);

@@ -69,10 +69,17 @@ public sealed class SessionFlowTests
         for (int i = 0; i < 5; i++) { var e = game.World.CreateObject($"PooledEnemy{i}", active: false); e.Tag = "Enemy"; pooled.Add(e); }
         var controller = game.Find<GameController>();
         game.Frame(game.HeldAt(0, 0));
+        // The run's first frame also brings the spawner's first enemy into play.
+        var activeAtDeath = game.World.FindGameObjectsWithTag("Enemy");
+        Assert.Superset(active.ToHashSet(), activeAtDeath.ToHashSet());
         game.Frame(PointerSample.Up());
-        Assert.Equal(3, controller.enemy.Length);
-        Assert.All(active, e => Assert.True(e.IsDestroyed));
+        Assert.Equal(activeAtDeath.Length, controller.enemy.Length);
+        Assert.All(activeAtDeath, e => Assert.True(e.IsDestroyed));
         Assert.All(pooled, e => Assert.False(e.IsDestroyed));
+        var spawner = game.Find<Spawner>();
+        for (int r = 0; r < spawner.Rows; r++)
+            for (int c = 0; c < spawner.Columns; c++)
+                Assert.Equal(activeAtDeath.Contains(spawner.PoolCell(r, c)), spawner.PoolCell(r, c)!.IsDestroyed);
         Assert.Equal(scene, game.World.ActiveScene);
     }
 
