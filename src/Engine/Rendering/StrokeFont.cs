@@ -12,7 +12,10 @@ public sealed class StrokeFont
     private readonly StrokeSegment[] _segments;
     private readonly Glyph[] _direct = new Glyph[DirectRange];
     private readonly bool[] _hasDirect = new bool[DirectRange];
-    private readonly Dictionary<char, Glyph> _others = new();
+    // Characters beyond Latin-1, sorted for a binary search (few, and no start-up cost of a dictionary).
+    private char[] _otherChars = new char[32];
+    private Glyph[] _otherGlyphs = new Glyph[32];
+    private int _otherCount;
     private readonly Glyph _fallback;
 
     private readonly record struct Glyph(int Start, int Count, float Width);
@@ -21,23 +24,35 @@ public sealed class StrokeFont
 
     private StrokeFont()
     {
-        var segments = new List<StrokeSegment>(2048);
-        var widths = new Dictionary<char, float>();
-        foreach ((char c, float width, string path) in StrokeGlyphTable.Glyphs)
+        var segments = new StrokeSegmentBuffer();
+        ReadOnlySpan<char> table = StrokeGlyphTable.Glyphs;
+        while (!table.IsEmpty)
         {
+            int end = table.IndexOf('\n');
+            ReadOnlySpan<char> line = (end < 0 ? table : table[..end]).TrimEnd('\r');
+            table = end < 0 ? [] : table[(end + 1)..];
+            int comment = line.IndexOf(" //", StringComparison.Ordinal);
+            if (comment >= 0) line = line[..comment];
+            if (line.IsEmpty) continue;
+            int space = line.IndexOf(' ');
+            char c = ReadChar(line[..space]);
+            line = line[(space + 1)..];
+            space = line.IndexOf(' ');
+            float width = ReadWidth(space < 0 ? line : line[..space]);
             int start = segments.Count;
-            StrokePathParser.Parse(path, 0f, 0f, segments);
+            if (space >= 0) StrokePathParser.Parse(line[(space + 1)..], 0f, 0f, segments);
             Add(c, new Glyph(start, segments.Count - start, width));
-            widths[c] = width;
         }
-        foreach ((char c, char baseChar, StrokeGlyphTable.Accent accent) in StrokeGlyphTable.Composites)
+        ReadOnlySpan<char> composites = StrokeGlyphTable.Composites;
+        for (int i = 0; i + 2 < composites.Length; i += 3)
         {
+            char c = composites[i], baseChar = composites[i + 1];
+            StrokeGlyphTable.Accent accent = StrokeGlyphTable.AccentOf(composites[i + 2]);
             Glyph baseGlyph = Find(baseChar);
             int start = segments.Count;
-            for (int i = 0; i < baseGlyph.Count; i++) segments.Add(segments[baseGlyph.Start + i]);
-            bool upper = char.IsUpper(baseChar);
-            float anchorY = accent == StrokeGlyphTable.Accent.Cedilla ? 0f : upper ? 1.1f : 0.82f;
-            StrokePathParser.Parse(StrokeGlyphTable.AccentPath(accent), widths[baseChar] * 0.5f, anchorY, segments);
+            for (int k = 0; k < baseGlyph.Count; k++) segments.Add(segments[baseGlyph.Start + k]);
+            float anchorY = accent == StrokeGlyphTable.Accent.Cedilla ? 0f : char.IsUpper(baseChar) ? 1.1f : 0.82f;
+            StrokePathParser.Parse(StrokeGlyphTable.AccentPath(accent), baseGlyph.Width * 0.5f, anchorY, segments);
             Add(c, new Glyph(start, segments.Count - start, baseGlyph.Width));
         }
         int fallbackStart = segments.Count;
@@ -45,11 +60,12 @@ public sealed class StrokeFont
         _fallback = new Glyph(fallbackStart, segments.Count - fallbackStart, StrokeGlyphTable.FallbackWidth);
 
         // Layout characters: no strokes; tab is two spaces wide.
-        Glyph space = Find(' ');
+        Glyph space1 = _direct[' '];
         Add('\n', new Glyph(0, 0, -Tracking));
         Add('\r', new Glyph(0, 0, -Tracking));
-        Add('\t', new Glyph(0, 0, space.Width * 2f + Tracking));
-        _segments = [.. segments];
+        Add('\t', new Glyph(0, 0, space1.Width * 2f + Tracking));
+        _segments = segments.ToArray();
+
     }
 
     /// <summary>Height of capital letters and digits.</summary>
@@ -68,7 +84,7 @@ public sealed class StrokeFont
     public float RecommendedGlowRadius => 0.32f;
 
     /// <summary>True when the font has a glyph of its own for the character (not the fallback box).</summary>
-    public bool HasGlyph(char c) => c < DirectRange ? _hasDirect[c] : _others.ContainsKey(c);
+    public bool HasGlyph(char c) => c < DirectRange ? _hasDirect[c] : IndexOfOther(c) >= 0;
 
     /// <summary>The strokes of a character; the fallback box for characters the font lacks.</summary>
     public ReadOnlySpan<StrokeSegment> GetGlyph(char c)
@@ -157,22 +173,61 @@ public sealed class StrokeFont
     private Glyph Lookup(char c)
     {
         if (c < DirectRange) return _hasDirect[c] ? _direct[c] : _fallback;
-        return _others.TryGetValue(c, out Glyph g) ? g : _fallback;
+        int i = IndexOfOther(c);
+        return i >= 0 ? _otherGlyphs[i] : _fallback;
     }
 
-    private Glyph Find(char c) =>
-        c < DirectRange ? _direct[c] : _others[c];
+    private int IndexOfOther(char c)
+    {
+        int lo = 0, hi = _otherCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            char m = _otherChars[mid];
+            if (m == c) return mid;
+            if (m < c) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
 
+    private Glyph Find(char c)
+    {
+        if (c < DirectRange) return _direct[c];
+        int i = IndexOfOther(c);
+        return i >= 0 ? _otherGlyphs[i] : throw new InvalidOperationException($"no base glyph '{c}'");
+    }
+
+    /// <summary>Adds a glyph, keeping the characters beyond Latin-1 sorted.</summary>
     private void Add(char c, Glyph glyph)
     {
         if (c < DirectRange)
         {
             _direct[c] = glyph;
             _hasDirect[c] = true;
+            return;
         }
-        else
+        if (_otherCount == _otherChars.Length)
         {
-            _others[c] = glyph;
+            Array.Resize(ref _otherChars, _otherCount * 2);
+            Array.Resize(ref _otherGlyphs, _otherCount * 2);
         }
+        int at = _otherCount;
+        while (at > 0 && _otherChars[at - 1] > c)
+        {
+            _otherChars[at] = _otherChars[at - 1];
+            _otherGlyphs[at] = _otherGlyphs[at - 1];
+            at--;
+        }
+        _otherChars[at] = c;
+        _otherGlyphs[at] = glyph;
+        _otherCount++;
     }
+
+    private static char ReadChar(ReadOnlySpan<char> token) =>
+        token.Length == 1 ? token[0] : (char)Convert.ToInt32(token[2..].ToString(), 16);
+
+    private static float ReadWidth(ReadOnlySpan<char> token) =>
+        // Widths are written "0.dd".
+        (token[2] - '0') * 0.1f + (token.Length > 3 ? (token[3] - '0') * 0.01f : 0f) + (token[0] - '0');
 }

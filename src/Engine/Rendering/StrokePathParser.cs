@@ -11,7 +11,13 @@ internal static class StrokePathParser
     /// <summary>Degrees per arc piece: fine enough to read as round at title sizes.</summary>
     private const float ArcStepDegrees = 15f;
 
-    public static void Parse(string path, float offsetX, float offsetY, List<StrokeSegment> output)
+    /// <summary>Shortest piece of an arc, in em.</summary>
+    private const float MinArcPiece = 0.04f;
+
+    /// <summary>Shortest line drawn to join an arc to the point before it.</summary>
+    private const float MinJoin = 0.02f;
+
+    public static void Parse(ReadOnlySpan<char> path, float offsetX, float offsetY, StrokeSegmentBuffer output)
     {
         bool hasPoint = false;
         float cx = 0, cy = 0;
@@ -23,7 +29,7 @@ internal static class StrokePathParser
             ReadOnlySpan<char> token = space < 0 ? rest : rest[..space];
             rest = space < 0 ? [] : rest[(space + 1)..];
             if (token.IsEmpty) continue;
-            char command = char.IsLetter(token[0]) ? token[0] : 'L';
+            char command = token[0] is >= 'A' and <= 'Z' ? token[0] : 'L';
             int count = ReadNumbers(command == 'L' ? token : token[1..], values, path);
             switch (command)
             {
@@ -38,9 +44,13 @@ internal static class StrokePathParser
                     Expect(count, 6, path);
                     float ax = values[0] + offsetX, ay = values[1] + offsetY, rx = values[2], ry = values[3];
                     float from = values[4], to = values[5];
-                    int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(to - from) / ArcStepDegrees));
+                    // Round at title sizes, but no piece shorter than it is wide on small arcs.
+                    float sweep = MathF.Abs(to - from);
+                    float length = sweep * (MathF.PI / 180f) * (rx + ry) * 0.5f;
+                    int pieces = Math.Max(2, (int)MathF.Min(MathF.Ceiling(sweep / ArcStepDegrees), MathF.Ceiling(length / MinArcPiece)));
                     (float sx, float sy) = ArcPoint(ax, ay, rx, ry, from);
-                    if (hasPoint && (MathF.Abs(sx - cx) > 1e-4f || MathF.Abs(sy - cy) > 1e-4f))
+                    // A gap narrower than the stroke is covered by it; a stub segment there would only add cost.
+                    if (hasPoint && (sx - cx) * (sx - cx) + (sy - cy) * (sy - cy) > MinJoin * MinJoin)
                         output.Add(new StrokeSegment(cx, cy, sx, sy));
                     cx = sx;
                     cy = sy;
@@ -57,7 +67,7 @@ internal static class StrokePathParser
                 case 'L':
                 {
                     Expect(count, 2, path);
-                    if (!hasPoint) throw new FormatException($"line without a start point in '{path}'");
+                    if (!hasPoint) throw Bad("line without a start point", path);
                     float px = values[0] + offsetX, py = values[1] + offsetY;
                     output.Add(new StrokeSegment(cx, cy, px, py));
                     cx = px;
@@ -65,7 +75,7 @@ internal static class StrokePathParser
                     break;
                 }
                 default:
-                    throw new FormatException($"unknown command '{command}' in '{path}'");
+                    throw Bad("unknown command", path);
             }
         }
     }
@@ -76,14 +86,14 @@ internal static class StrokePathParser
         return (cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
     }
 
-    private static int ReadNumbers(ReadOnlySpan<char> text, Span<float> values, string path)
+    private static int ReadNumbers(ReadOnlySpan<char> text, Span<float> values, ReadOnlySpan<char> path)
     {
         int count = 0;
         while (true)
         {
             int comma = text.IndexOf(',');
             ReadOnlySpan<char> part = comma < 0 ? text : text[..comma];
-            if (count == values.Length) throw new FormatException($"too many numbers in '{path}'");
+            if (count == values.Length) throw Bad("too many numbers", path);
             values[count++] = ReadNumber(part, path);
             if (comma < 0) return count;
             text = text[(comma + 1)..];
@@ -91,7 +101,7 @@ internal static class StrokePathParser
     }
 
     /// <summary>A plain decimal such as "-0.25": all the table uses, read without culture data.</summary>
-    private static float ReadNumber(ReadOnlySpan<char> text, string path)
+    private static float ReadNumber(ReadOnlySpan<char> text, ReadOnlySpan<char> path)
     {
         int i = 0;
         bool negative = text.Length > 0 && text[0] == '-';
@@ -102,17 +112,21 @@ internal static class StrokePathParser
         {
             char c = text[i];
             if (c == '.' && scale == 0f) { scale = 1f; continue; }
-            if (c < '0' || c > '9') throw new FormatException($"not a number: '{text}' in '{path}'");
+            if (c < '0' || c > '9') throw Bad("not a number", path);
             digits = true;
             if (scale == 0f) value = value * 10f + (c - '0');
             else value += (c - '0') * (scale *= 0.1f);
         }
-        if (!digits) throw new FormatException($"not a number: '{text}' in '{path}'");
+        if (!digits) throw Bad("not a number", path);
         return negative ? -value : value;
     }
 
-    private static void Expect(int count, int wanted, string path)
+    // Kept out of line: building the message is rare and would slow the first call's compilation.
+    private static FormatException Bad(string problem, ReadOnlySpan<char> path) =>
+        new(string.Concat(problem, " in '", path.ToString(), "'"));
+
+    private static void Expect(int count, int wanted, ReadOnlySpan<char> path)
     {
-        if (count != wanted) throw new FormatException($"a command in '{path}' needs {wanted} numbers");
+        if (count != wanted) throw Bad("wrong count of numbers", path);
     }
 }

@@ -50,9 +50,6 @@ internal sealed class ArtCanvas
     public float HalfHeight => Height * 0.5f / Unit;
     public ArtBox Area => new(-HalfWidth, -HalfHeight, HalfWidth, HalfHeight);
 
-    /// <summary>How far past a shape its widest glow may reach, in design units, by default.</summary>
-    public const float DefaultReach = 0.6f;
-
     /// <summary>
     /// Measures a shape once for several layers. <paramref name="reach"/> is how far outside the
     /// shape's bounds any later layer (glow included) will paint.
@@ -132,6 +129,7 @@ internal sealed class ArtCanvas
     public static float ReachOf(float glowRadius) => glowRadius * GlowReach;
 
     /// <summary>Sets every pixel to a vertical blend (opaque backgrounds).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillVertical(Color top, Color bottom)
     {
         for (int y = 0; y < Height; y++)
@@ -149,6 +147,7 @@ internal sealed class ArtCanvas
     }
 
     /// <summary>Multiplies the alpha of every pixel by a function of its design position.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void MultiplyAlpha(Func<float, float, float> factor)
     {
         for (int y = 0; y < Height; y++)
@@ -171,6 +170,7 @@ internal sealed class ArtCanvas
     /// with a glow. The distance to the grid is the smaller of a column's and a row's, so both are
     /// worked out once per column and per row.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Grid(float spacing, float width, Color color, float glowRadius, float glowStrength)
     {
         float pixel = 1f / Unit;

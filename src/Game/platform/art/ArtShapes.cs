@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wisp.Engine;
 
 namespace Wisp.Game;
@@ -29,12 +30,14 @@ internal interface IArtShape
 
 internal readonly struct CircleShape(float cx, float cy, float radius) : IArtShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Distance(float x, float y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - radius;
     public ArtBox Bounds => new(cx - radius, cy - radius, cx + radius, cy + radius);
 }
 
 internal readonly struct RoundRectShape(float cx, float cy, float halfWidth, float halfHeight, float corner) : IArtShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Distance(float x, float y)
     {
         float qx = MathF.Abs(x - cx) - halfWidth + corner;
@@ -69,6 +72,8 @@ internal readonly struct PolygonShape : IArtShape
 
     public ArtBox Bounds { get; }
 
+    // Runs for every pixel of the first (and only) drawing: compile it optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         Vector2[] v = _points;
@@ -139,6 +144,7 @@ internal readonly struct SegmentsShape : IArtShape
 
     public ArtBox Bounds { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         float best = float.MaxValue;
@@ -201,5 +207,21 @@ internal static class ArtPoints
         var result = new Vector2[points.Length];
         for (int i = 0; i < points.Length; i++) result[i] = points[i] * factor;
         return result;
+    }
+
+    /// <summary>A heraldic shield: flat-ish top, straight upper sides, curved to a point below.</summary>
+    public static Vector2[] Crest(float size)
+    {
+        var points = new List<Vector2> { new(-0.95f, 0.85f), new(0f, 1f), new(0.95f, 0.85f), new(0.95f, 0.2f) };
+        for (int i = 1; i < 10; i++)
+        {
+            float t = i / 10f;
+            // Quadratic curve from (0.95, 0.2) through the control (0.9, -0.6) to the point (0, -1).
+            float u = 1f - t;
+            points.Add(new Vector2(u * u * 0.95f + 2 * u * t * 0.9f, u * u * 0.2f + 2 * u * t * -0.6f + t * t * -1f));
+        }
+        points.Add(new Vector2(0f, -1f));
+        for (int i = points.Count - 2; i >= 3; i--) points.Add(new Vector2(-points[i].X, points[i].Y));
+        return Scale([.. points], size);
     }
 }

@@ -27,7 +27,7 @@ internal static class BackgroundArt
         {
             Nebula(c, rng, P.NebulaBlue, 2);
         }
-        c.Grid(1f, 0.02f, P.Grid.WithAlpha(0.3f), 0.05f, 0.25f);
+        c.Grid(1f, 0.02f, P.Grid.WithAlpha(0.22f), 0.05f, 0.2f);
         if (variant == 2)
         {
             for (int i = 0; i < 7; i++)
@@ -48,7 +48,7 @@ internal static class BackgroundArt
     {
         var c = new ArtCanvas(TileWidth, TileHeight, PixelsPerUnit);
         var rng = new ArtRandom(77);
-        Stars(c, rng, 30, 0.012f, 0.03f, 0.3f, 0.8f, wrap: true);
+        Stars(c, rng, 24, 0.012f, 0.028f, 0.25f, 0.7f, wrap: true);
         return c.ToTexture(name, repeat: true);
     }
 

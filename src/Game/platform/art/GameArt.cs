@@ -137,9 +137,17 @@ public sealed class GameArt
     {
         var textures = new Texture[Recipes.Length];
         if (parallel)
-            Parallel.ForEach(
-                System.Collections.Concurrent.Partitioner.Create(LargestFirst, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
-                i => textures[i] = Recipes[i].Build(Recipes[i].Name));
+        {
+            // Each worker takes the next recipe in cost order, so the big ones start first and
+            // the small ones fill in around them.
+            int next = -1;
+            Parallel.For(0, Math.Min(Environment.ProcessorCount, Recipes.Length), _ =>
+            {
+                int k;
+                while ((k = Interlocked.Increment(ref next)) < LargestFirst.Length)
+                    textures[LargestFirst[k]] = Recipes[LargestFirst[k]].Build(Recipes[LargestFirst[k]].Name);
+            });
+        }
         else
             for (int i = 0; i < Recipes.Length; i++) textures[i] = Recipes[i].Build(Recipes[i].Name);
         var sprites = new Sprite[Recipes.Length + 1];
@@ -149,17 +157,6 @@ public sealed class GameArt
         Texture white = sprites[Array.FindIndex(Recipes, r => r.Name == N.White)].Texture;
         sprites[^1] = new Sprite(N.UiFade, white, 1080f, 1920f);
         return new GameArt(sprites);
-    }
-
-    /// <summary>Milliseconds each recipe takes alone, for tuning.</summary>
-    internal static IEnumerable<(string Name, double Milliseconds)> TimeRecipes()
-    {
-        foreach (Recipe r in Recipes)
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            r.Build(r.Name);
-            yield return (r.Name, watch.Elapsed.TotalMilliseconds);
-        }
     }
 
     /// <summary>The sprite of a name in <see cref="ArtNames"/>.</summary>

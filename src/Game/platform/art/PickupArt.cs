@@ -41,7 +41,7 @@ internal static class PickupArt
     public static Texture Shield(string name)
     {
         ArtCanvas c = Bubble(P.Shield);
-        Vector2[] crest = Crest(0.4f);
+        Vector2[] crest = ArtPoints.Crest(0.4f);
         ArtField shape = c.Measure(new PolygonShape(crest), ArtCanvas.ReachOf(0.1f));
         c.GlowOutside(shape, 0.1f, P.Shield, 0.5f);
         c.FillGradient(shape, Color.Lerp(P.Shield, Color.White, 0.35f), Color.Lerp(P.Shield, Color.Black, 0.35f));
@@ -83,22 +83,6 @@ internal static class PickupArt
         c.Neon(bubble, 0.035f, edge, 0.1f, 0.45f);
         c.Stroke(new SegmentsShape(WorldArt.ArcSegments(0, 0, 0.55f, 105f, 150f)), 0.035f, Color.White.WithAlpha(0.55f));
         return c;
-    }
-
-    /// <summary>A heraldic shield: flat-ish top, straight upper sides, curved to a point below.</summary>
-    private static Vector2[] Crest(float size)
-    {
-        var points = new List<Vector2> { new(-0.95f, 0.85f), new(0f, 1f), new(0.95f, 0.85f), new(0.95f, 0.2f) };
-        for (int i = 1; i < 10; i++)
-        {
-            float t = i / 10f;
-            // Quadratic curve from (0.95, 0.2) through the control (0.9, -0.6) to the point (0, -1).
-            float u = 1f - t;
-            points.Add(new Vector2(u * u * 0.95f + 2 * u * t * 0.9f, u * u * 0.2f + 2 * u * t * -0.6f + t * t * -1f));
-        }
-        points.Add(new Vector2(0f, -1f));
-        for (int i = points.Count - 2; i >= 3; i--) points.Add(new Vector2(-points[i].X, points[i].Y));
-        return ArtPoints.Scale([.. points], size);
     }
 
     private static Vector2[] Center(Vector2[] points)

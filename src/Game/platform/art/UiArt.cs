@@ -162,8 +162,8 @@ internal static class BadgeArt
             }
             case 1:
             {
-                ArtField hex = c.Measure(new PolygonShape(ArtPoints.RegularPolygon(6, 48, 90f)), ArtCanvas.ReachOf(7));
-                Metal(c, hex, NeonPalette.Silver, Color.White, Color.FromHex("#6F7D94"), 7);
+                ArtField crest = c.Measure(new PolygonShape(ArtPoints.Crest(50f)), ArtCanvas.ReachOf(7));
+                Metal(c, crest, NeonPalette.Silver, Color.White, Color.FromHex("#6F7D94"), 7);
                 Chevrons(c, 2, Color.White);
                 break;
             }

@@ -49,7 +49,7 @@ internal static class WorldArt
 
     private static readonly Vector2[] TriangleBody = [new(-0.6f, 0.44f), new(0.6f, 0.44f), new(0f, -0.64f)];
     private static readonly Vector2[] DiamondBody = [new(0f, 0.66f), new(0.46f, 0f), new(0f, -0.66f), new(-0.46f, 0f)];
-    private static readonly Vector2[] DartBody = [new(0f, -0.66f), new(0.56f, 0.5f), new(0f, 0.2f), new(-0.56f, 0.5f)];
+    private static readonly Vector2[] DartBody = [new(0f, -0.66f), new(0.6f, 0.52f), new(0f, -0.08f), new(-0.6f, 0.52f)];
 
     /// <summary>Kind 1, the plain faller: a red shard pointing down.</summary>
     public static Texture Enemy1(string name)
@@ -78,8 +78,7 @@ internal static class WorldArt
     public static Texture Enemy3(string name)
     {
         ArtCanvas c = EnemyBody(176, DartBody, P.Enemy3);
-        c.Neon(new SegmentsShape([new StrokeSegment(0f, 0.2f, 0f, -0.38f)]), 0.05f, Color.Lerp(P.Enemy3, Color.White, 0.35f), 0.06f, 0.4f);
-        c.Fill(new CircleShape(0, -0.12f, 0.075f), Color.White);
+        c.Fill(new CircleShape(0, -0.36f, 0.07f), Color.White);
         return c.ToTexture(name);
     }
 
