@@ -24,16 +24,16 @@ public static partial class GameOverContent
         var levelText = UiFactory.Text(scene, "LevelText", canvas, "", centre, new Vector2(0f, 1320f), 110f, SceneColors.Highlight);
         var glow = LevelGlow(scene, levelText.GameObject);
 
-        var track = UiFactory.Image(scene, "XpBarTrack", canvas, art.Get("xp_bar_back"), centre, new Vector2(0f, 1190f),
+        var track = UiFactory.Image(scene, "XpBarTrack", canvas, art.Get(ArtNames.UiBarBack), centre, new Vector2(0f, 1190f),
             new Vector2(BarTrackWidth, 60f), SceneColors.Muted.WithAlpha(0.55f));
-        var fill = UiFactory.Image(scene, "XpBarFill", track.GameObject, art.Get("xp_bar_fill"), new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var fill = UiFactory.Image(scene, "XpBarFill", track.GameObject, art.Get(ArtNames.UiBarFillXp), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(BarFillWidth, 26f), SceneColors.Player);
         fill.Fill = ImageFill.Horizontal;
         fill.FillAmount = 0f;
         fill.Additive = true;
 
         var screen = new GameOverScreen();
-        var head = UiFactory.Image(scene, "XpBar", track.GameObject, art.Get("xp_bar_head"), new Vector2(1f, 0.5f),
+        var head = UiFactory.Image(scene, "XpBar", track.GameObject, art.Get(ArtNames.Glow), new Vector2(1f, 0.5f),
             new Vector2(screen.minX, 0f), new Vector2(96f, 96f), Color.White);
         head.Additive = true;
         var specialGlow = SpecialGlow(scene, head.GameObject);
@@ -54,7 +54,7 @@ public static partial class GameOverContent
         var multiplier = UiFactory.Text(scene, "MultiplierText", canvas, "", centre, new Vector2(350f, 710f), 40f, SceneColors.Highlight,
             TextAlignment.Left, width: 300f);
         UiFactory.Text(scene, "AdjustedScoreLabel", canvas, "TOTAL", centre, new Vector2(0f, 650f), 36f, SceneColors.Muted);
-        var scoreGlow = UiFactory.Image(scene, "ScoreGlow", canvas, art.Get("glow"), centre, new Vector2(0f, 560f),
+        var scoreGlow = UiFactory.Image(scene, "ScoreGlow", canvas, art.Get(ArtNames.Glow), centre, new Vector2(0f, 560f),
             new Vector2(760f, 280f), SceneColors.Accent.WithAlpha(0f));
         scoreGlow.Additive = true;
         var adjusted = UiFactory.Text(scene, "AdjustedScoreField", canvas, "", centre, new Vector2(0f, 560f), 120f, SceneColors.Accent);

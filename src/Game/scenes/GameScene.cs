@@ -31,15 +31,15 @@ public sealed class GameScene : ISceneDefinition
         var heartsObject = UiFactory.Rect(scene, "Hearts", canvas, new Vector2(0f, 1f), new Vector2(60f, -90f), new Vector2(300f, 90f));
         var heartImages = new UIImage[GameTuning.PlayerStartHealth];
         for (int i = 0; i < heartImages.Length; i++)
-            heartImages[i] = UiFactory.Image(scene, $"Heart{i}", heartsObject, art.Get("heart_full"), new Vector2(0f, 0.5f),
+            heartImages[i] = UiFactory.Image(scene, $"Heart{i}", heartsObject, art.Get(ArtNames.UiHeartFull), new Vector2(0f, 0.5f),
                 new Vector2(45f + i * 95f, 0f), new Vector2(80f, 80f), Color.White);
-        heartsObject.AddComponent(new Hearts { hearts = heartImages, fullHeart = art.Get("heart_full"), emptyHeart = art.Get("heart_empty") });
+        heartsObject.AddComponent(new Hearts { hearts = heartImages, fullHeart = art.Get(ArtNames.UiHeartFull), emptyHeart = art.Get(ArtNames.UiHeartEmpty) });
         var help = UiFactory.Text(scene, "HelpText", canvas, "TOUCH AND HOLD", new Vector2(0.5f, 0.3f), Vector2.Zero, 64f, SceneColors.Text);
         UiFactory.Text(scene, "HelpText2", help.GameObject, "lift your finger and the run ends", new Vector2(0.5f, 0f), new Vector2(0f, -70f), 36f, SceneColors.Muted);
 
         var playerObject = scene.Create("Player");
         playerObject.Tag = "Player";
-        playerObject.AddComponent(new SpriteRenderer { Sprite = art.Get("player_glow"), Additive = true, Color = SceneColors.Player, SortingOrder = 20 });
+        playerObject.AddComponent(new SpriteRenderer { Sprite = art.Get(ArtNames.PlayerLight), Additive = true, Color = SceneColors.Player, SortingOrder = 20 });
         playerObject.AddComponent(new CircleCollider { Radius = GameTuning.PlayerRadius });
         var player = playerObject.AddComponent(new Player
         {
@@ -50,7 +50,7 @@ public sealed class GameScene : ISceneDefinition
             gameControlScript = controller,
         });
         var core = scene.Create("Core", playerObject);
-        core.AddComponent(new SpriteRenderer { Sprite = art.Get("player_core"), Color = Color.White, SortingOrder = 21 });
+        core.AddComponent(new SpriteRenderer { Sprite = art.Get(ArtNames.Player), Color = Color.White, SortingOrder = 21 });
         core.LocalScale = new Vector3(0.45f, 0.45f, 1f);
         PlayerLook.AddHitAnimation(playerObject);
 

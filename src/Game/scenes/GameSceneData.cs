@@ -16,18 +16,18 @@ public static class GameSceneData
         public const int InstancesPerRow = 5;
 
         // Difficulty 1: the plain dropper, the heavy one, the swinger (rows open in this order).
-        public static readonly EnemyKind Dropper = new("Enemy_1", "enemy_1", RunColors.Enemy1, Speed: 3.0f, Damage: 1, HitRadius: 0.27f, Size: 0.72f);
-        public static readonly EnemyKind Heavy = new("Enemy_5", "enemy_5", RunColors.Enemy5, Speed: 2.1f, Damage: 1, HitRadius: 0.45f, Size: 1.15f);
-        public static readonly EnemyKind Swinger = new("Enemy_2", "enemy_2", RunColors.Enemy2, Speed: 2.6f, Damage: 1, HitRadius: 0.26f, Size: 0.7f,
+        public static readonly EnemyKind Dropper = new("Enemy_1", ArtNames.Enemy1, RunColors.Enemy1, Speed: 3.0f, Damage: 1, HitRadius: 0.27f, Size: 0.72f);
+        public static readonly EnemyKind Heavy = new("Enemy_5", ArtNames.Enemy5, RunColors.Enemy5, Speed: 2.1f, Damage: 1, HitRadius: 0.45f, Size: 1.15f);
+        public static readonly EnemyKind Swinger = new("Enemy_2", ArtNames.Enemy2, RunColors.Enemy2, Speed: 2.6f, Damage: 1, HitRadius: 0.26f, Size: 0.7f,
             Frequency: 5f, Magnitude: 0.7f);
 
         // Difficulty 2: the side crosser first, then the fast dropper.
         /// <summary>Speed is units per fixed step along each axis: 0.022 × 120 steps = 2.64 units per second.</summary>
-        public static readonly EnemyKind Crosser = new("Enemy_3", "enemy_3", RunColors.Enemy3, Speed: 0.022f, Damage: 1, HitRadius: 0.28f, Size: 0.8f);
-        public static readonly EnemyKind FastDropper = new("Enemy_1", "enemy_1_fast", RunColors.Enemy1Fast, Speed: 4.4f, Damage: 1, HitRadius: 0.22f, Size: 0.6f);
+        public static readonly EnemyKind Crosser = new("Enemy_3", ArtNames.Enemy3, RunColors.Enemy3, Speed: 0.022f, Damage: 1, HitRadius: 0.28f, Size: 0.8f);
+        public static readonly EnemyKind FastDropper = new("Enemy_1", ArtNames.Enemy1, RunColors.Enemy1Fast, Speed: 4.4f, Damage: 1, HitRadius: 0.22f, Size: 0.6f);
 
         // Difficulty 3: filled and hidden, never spawned (their gate never opens).
-        public static readonly EnemyKind FastSwinger = new("Enemy_2", "enemy_2_fast", RunColors.Enemy2Fast, Speed: 3.4f, Damage: 1, HitRadius: 0.24f, Size: 0.62f,
+        public static readonly EnemyKind FastSwinger = new("Enemy_2", ArtNames.Enemy2, RunColors.Enemy2Fast, Speed: 3.4f, Damage: 1, HitRadius: 0.24f, Size: 0.62f,
             Frequency: 7f, Magnitude: 0.8f);
 
         public static readonly EnemyKind[] Difficulty1 = [Dropper, Heavy, Swinger];
@@ -86,7 +86,7 @@ public static class GameSceneData
         public const float TileStep = 10f;
         public const float TileWidth = 5.9f;
         public const float RampSeconds = 90f;
-        public const int SpriteCount = 4;
+        public const int SpriteCount = 3;
         public const float StarsScrollRate = 0.06f;
     }
 

@@ -30,7 +30,7 @@ public sealed class MainMenuScene : ISceneDefinition
         UiFactory.Rect(scene, HighscoreRoot, canvas, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(900f, 110f));
 
         var start = UiFactory.Button(scene, "StartButton", canvas, "PLAY", new Vector2(0.5f, 0.64f), Vector2.Zero,
-            new Vector2(520f, 160f), SceneColors.Accent, Art.Current.Get("ui_button"), fontSize: 80f);
+            new Vector2(520f, 160f), SceneColors.Accent, Art.Current.Get(ArtNames.UiButton), fontSize: 80f);
         start.GameObject.AddComponent(new StartButton());
         start.GameObject.AddComponent(new ButtonAudio());
 

@@ -15,7 +15,7 @@ public static partial class MenuContent
         var panel = BuildOptionsPanel(scene);
 
         var optionsButton = UiFactory.Button(scene, "OptionsButton", canvas, "OPTIONS", new Vector2(0.5f, 0.17f), Vector2.Zero,
-            new Vector2(420f, 110f), SceneColors.Player, art.Get("ui_button"), fontSize: 52f);
+            new Vector2(420f, 110f), SceneColors.Player, art.Get(ArtNames.UiButton), fontSize: 52f);
         var openAndClose = optionsButton.GameObject.AddComponent(new OpenAndClose { _gameabjoct = panel.Root });
         optionsButton.GameObject.AddComponent(new ButtonAudio());
         optionsButton.OnClick.Add(openAndClose.Open);
@@ -35,26 +35,26 @@ public static partial class MenuContent
         var root = UiFactory.Image(scene, "OptionsPanel", canvas, null, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Backdrop, active: false, raycastTarget: true).GameObject;
 
-        var glow = UiFactory.Image(scene, "PanelGlow", root, art.Get("ui_panel_outline"), new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var glow = UiFactory.Image(scene, "PanelGlow", root, art.Get(ArtNames.UiPanel), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(940f, 1240f), SceneColors.Player.WithAlpha(0.55f));
         glow.Additive = true;
-        var frame = UiFactory.Image(scene, "PanelFrame", root, art.Get("ui_panel"), new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var frame = UiFactory.Image(scene, "PanelFrame", root, art.Get(ArtNames.UiPanel), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(880f, 1180f), PanelFill).GameObject;
 
         UiFactory.Text(scene, "OptionsTitle", frame, "OPTIONS", new Vector2(0.5f, 1f), new Vector2(0f, -110f), 84f, SceneColors.Player);
 
         (string Name, string Label, string Icon, Toggler.TOGGLER Type)[] rows =
         [
-            ("VibrationToggle", "VIBRATION", "icon_vibration", Toggler.TOGGLER.Vibration),
-            ("SoundToggle", "SOUND", "icon_sound", Toggler.TOGGLER.Sound),
-            ("MusicToggle", "MUSIC", "icon_music", Toggler.TOGGLER.Music),
-            ("VSyncToggle", "VSYNC", "icon_vsync", Toggler.TOGGLER.VSync),
+            ("VibrationToggle", "VIBRATION", ArtNames.ParticleDot, Toggler.TOGGLER.Vibration),
+            ("SoundToggle", "SOUND", ArtNames.ParticleDot, Toggler.TOGGLER.Sound),
+            ("MusicToggle", "MUSIC", ArtNames.ParticleDot, Toggler.TOGGLER.Music),
+            ("VSyncToggle", "VSYNC", ArtNames.ParticleDot, Toggler.TOGGLER.VSync),
         ];
         for (int i = 0; i < rows.Length; i++)
             BuildToggleRow(scene, frame, rows[i].Name, rows[i].Label, rows[i].Icon, rows[i].Type, new Vector2(0f, 300f - i * 180f));
 
         var close = UiFactory.Button(scene, "CloseOptionsButton", frame, "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 130f),
-            new Vector2(400f, 110f), SceneColors.Accent, art.Get("ui_button"), fontSize: 52f);
+            new Vector2(400f, 110f), SceneColors.Accent, art.Get(ArtNames.UiButton), fontSize: 52f);
         close.GameObject.AddComponent(new ButtonAudio());
         return new OptionsPanel(root, close);
     }
@@ -68,12 +68,12 @@ public static partial class MenuContent
         UiFactory.Text(scene, "Label", row, label, new Vector2(0f, 0.5f), new Vector2(130f, 0f), 56f, SceneColors.Text, TextAlignment.Left, width: 400f)
             .GameObject.Rect!.Pivot = new Vector2(0f, 0.5f);
 
-        var track = UiFactory.Image(scene, name, row, art.Get("ui_toggle_off"), new Vector2(1f, 0.5f), new Vector2(-110f, 0f),
+        var track = UiFactory.Image(scene, name, row, art.Get(ArtNames.UiToggleOff), new Vector2(1f, 0.5f), new Vector2(-110f, 0f),
             new Vector2(210f, 96f), SceneColors.Muted, raycastTarget: true);
         var toggleObject = track.GameObject;
         UiFactory.Text(scene, "OffLabel", toggleObject, "OFF", new Vector2(0.5f, 0.5f), Vector2.Zero, 40f, SceneColors.Muted, width: 210f);
         // Drawn after the off label and opaque, so only one state's text shows.
-        var on = UiFactory.Image(scene, "Checkmark", toggleObject, art.Get("ui_toggle_on"), new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var on = UiFactory.Image(scene, "Checkmark", toggleObject, art.Get(ArtNames.UiToggleOn), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(210f, 96f), SceneColors.Player);
         UiFactory.Text(scene, "OnLabel", on.GameObject, "ON", new Vector2(0.5f, 0.5f), Vector2.Zero, 40f, SceneColors.Background, width: 210f);
 
@@ -96,7 +96,7 @@ public static partial class MenuContent
         for (int i = 0; i < buttons.Length; i++)
         {
             var button = UiFactory.Button(scene, buttons[i].Name, links, buttons[i].Label, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 340f, 0f),
-                new Vector2(310f, 96f), SceneColors.Muted, art.Get("ui_button"), fontSize: 36f);
+                new Vector2(310f, 96f), SceneColors.Muted, art.Get(ArtNames.UiButton), fontSize: 36f);
             button.GameObject.AddComponent(new ButtonAudio());
             button.OnClick.Add(buttons[i].Open);
         }

@@ -11,7 +11,7 @@ public static partial class PickupContent
         var art = Art.Current;
 
         // The heart and the flash wait inactive; the shield and the wave are active at load and hide in their start step.
-        var heart = Falling(scene, "HeartPickup", art.Get("pickup_heart"), active: false, radius: 0.32f);
+        var heart = Falling(scene, "HeartPickup", art.Get(ArtNames.PickupHeart), active: false, radius: 0.32f);
         var heartPickup = heart.AddComponent(new LightPickup
         {
             _speed = PickupTuning.HeartSpeed,
@@ -22,7 +22,7 @@ public static partial class PickupContent
             _particlePool = PopUps(scene, "HeartPopUp", SceneColors.Danger),
         });
 
-        var flash = Falling(scene, "FlashPickup", art.Get("pickup_flash"), active: false, radius: 0.32f);
+        var flash = Falling(scene, "FlashPickup", art.Get(ArtNames.PickupFlash), active: false, radius: 0.32f);
         flash.AddComponent(new LightFlashPickUp
         {
             _speed = PickupTuning.FlashSpeed,
@@ -31,7 +31,7 @@ public static partial class PickupContent
             _particlePool = PopUps(scene, "FlashPopUp", SceneColors.Highlight),
         });
 
-        var shield = Falling(scene, "ShieldPickup", art.Get("pickup_shield"), active: true, radius: 0.34f);
+        var shield = Falling(scene, "ShieldPickup", art.Get(ArtNames.PickupShield), active: true, radius: 0.34f);
         var shieldAura = scene.Create("ShieldAura", shield);
         shieldAura.AddComponent(new ParticleEffect
         {
@@ -40,12 +40,12 @@ public static partial class PickupContent
             ColorStart = SceneColors.Player.WithAlpha(0.9f), ColorEnd = SceneColors.Accent.WithAlpha(0f),
         });
         var ring = scene.Create("ShieldRing", shieldAura);
-        ring.AddComponent(new SpriteRenderer { Sprite = art.Get("shield_ring"), Additive = true, Color = SceneColors.Player.WithAlpha(0.7f), SortingOrder = 22 });
+        ring.AddComponent(new SpriteRenderer { Sprite = art.Get(ArtNames.ShieldAura), Additive = true, Color = SceneColors.Player.WithAlpha(0.7f), SortingOrder = 22 });
         ring.LocalScale = new Vector3(1.4f, 1.4f, 1f);
         ring.SetActive(false);
         var line = scene.Create("ShieldTimeBar", shield, active: false);
         line.LocalPosition = new Vector3(0f, -0.75f, 0f);
-        line.AddComponent(new SpriteRenderer { Sprite = art.Get("bar_fill"), Additive = true, Color = SceneColors.Player, SortingOrder = 23 });
+        line.AddComponent(new SpriteRenderer { Sprite = art.Get(ArtNames.ShieldBar), Additive = true, Color = SceneColors.Player, SortingOrder = 23 });
         shield.AddComponent(new ShieldPickUp
         {
             _speed = PickupTuning.ShieldSpeed,
@@ -57,7 +57,7 @@ public static partial class PickupContent
         });
         shield.AddComponent(new ShieldRingToggle { _ring = ring });
 
-        var wave = Falling(scene, "DestructionWave", art.Get("pickup_wave"), active: true, radius: 0.34f);
+        var wave = Falling(scene, "DestructionWave", art.Get(ArtNames.PickupWave), active: true, radius: 0.34f);
         wave.LocalScale = new Vector3(1f, 1f, 1f);
         var shockwave = scene.Create("Shockwave", wave);
         shockwave.AddComponent(new ParticleEffect
@@ -86,14 +86,14 @@ public static partial class PickupContent
             _distanceToGetAttracted = PickupTuning.AttractionRadius,
             _explosionSpeed = PickupTuning.WaveExplosionSpeed,
             _explosionMaxSize = PickupTuning.WaveMaxSize,
-            _destroyedArea = art.Get("wave_area"),
+            _destroyedArea = art.Get(ArtNames.WaveArea),
             _particlePool = waveEffects,
         });
 
         var coins = new GameObject[PickupTuning.ScorePickupCount];
         for (int i = 0; i < coins.Length; i++)
         {
-            var coin = Falling(scene, $"ScorePickup{i}", art.Get("pickup_coin"), active: false, radius: 0.3f);
+            var coin = Falling(scene, $"ScorePickup{i}", art.Get(ArtNames.PickupCoin), active: false, radius: 0.3f);
             coin.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
             coin.AddComponent(new ScoreUpPickup
             {

@@ -43,7 +43,7 @@ public static partial class RunContent
     {
         var art = Art.Current;
         var sprites = new Sprite[GameSceneData.Background.SpriteCount];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = art.Get($"background_tile_{i}");
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = art.Get(ArtNames.BackgroundTiles[i % ArtNames.BackgroundTiles.Length]);
 
         var root = scene.Create("Background");
         var tiles = new GameObject?[ProceduralBackground.TileCount];
@@ -65,7 +65,7 @@ public static partial class RunContent
         });
 
         var stars = scene.Create("Stars");
-        var starSprite = art.Get("background_stars");
+        var starSprite = art.Get(ArtNames.BackgroundScroll);
         stars.AddComponent(new SpriteRenderer
         {
             Sprite = starSprite, Color = RunColors.Stars, Additive = true, SortingOrder = StarsOrder, TextureTiling = new Vector2(1f, 2f),
@@ -78,7 +78,7 @@ public static partial class RunContent
     {
         var glow = scene.Create("Glow", player);
         var haloObject = scene.Create("Halo", glow);
-        var haloSprite = Art.Current.Get("glow");
+        var haloSprite = Art.Current.Get(ArtNames.Glow);
         haloObject.AddComponent(new SpriteRenderer
         {
             Sprite = haloSprite, Additive = true, SortingOrder = HaloOrder,
@@ -106,7 +106,7 @@ public static partial class RunContent
             Text = "!", Size = GameSceneData.SideWarning.MarkSize, Color = RunColors.Warning, SortingOrder = WarningOrder + 1,
         });
         var stripe = scene.Create("Stripe", warning);
-        var sprite = Art.Current.Get("side_warning");
+        var sprite = Art.Current.Get(ArtNames.Warning);
         var stripeRenderer = stripe.AddComponent(new SpriteRenderer { Sprite = sprite, Color = RunColors.Warning, Additive = true, SortingOrder = WarningOrder });
         stripe.LocalScale = new Vector3(GameSceneData.SideWarning.Width / sprite.WorldWidth, GameSceneData.SideWarning.Height / sprite.WorldHeight, 1f);
         warning.AddComponent(new SideWarning
@@ -169,9 +169,9 @@ public static partial class RunContent
         var multiplierText = UiFactory.Text(scene, "MultiplierText", canvas, "x1", new Vector2(1f, 1f), new Vector2(-110f, -115f), 72f,
             SceneColors.Accent, width: 200f);
 
-        var barFrame = UiFactory.Image(scene, "MultiplierBarFrame", canvas, Art.Current.Get("score_bar_frame"), new Vector2(0.5f, 1f),
+        var barFrame = UiFactory.Image(scene, "MultiplierBarFrame", canvas, Art.Current.Get(ArtNames.UiBarBack), new Vector2(0.5f, 1f),
             new Vector2(0f, -200f), new Vector2(ScoreManager.BarStartX, 16f), RunColors.BarFrame);
-        var fill = UiFactory.Image(scene, "MultiplierBarFill", barFrame.GameObject, Art.Current.Get("score_bar"), new Vector2(0.5f, 0.5f),
+        var fill = UiFactory.Image(scene, "MultiplierBarFill", barFrame.GameObject, Art.Current.Get(ArtNames.UiBarFillMultiplier), new Vector2(0.5f, 0.5f),
             Vector2.Zero, new Vector2(ScoreManager.BarStartX, 16f), SceneColors.Accent);
         fill.Fill = ImageFill.Horizontal;
         fill.FillAmount = 0f;

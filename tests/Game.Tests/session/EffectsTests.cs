@@ -238,9 +238,10 @@ public sealed class BackgroundTests
 
     private static (ProceduralBackground Conveyor, GameObject[] Tiles, Sprite[] Sprites) Conveyor(GameHarness game, float min, float max, float duration, int spriteCount)
     {
-        var sprites = Enumerable.Range(0, spriteCount).Select(i => Art.Current.Get($"test_tile_{i}")).ToArray();
+        var texture = new Texture("test_tile", 2, 2);
+        var sprites = Enumerable.Range(0, spriteCount).Select(i => new Sprite($"test_tile_{i}", texture, 6f, 10f)).ToArray();
         var tiles = new GameObject[3];
-        var original = Art.Current.Get("test_tile_original");
+        var original = new Sprite("test_tile_original", texture, 6f, 10f);
         for (int i = 0; i < 3; i++)
         {
             tiles[i] = game.World.CreateObject($"TestTile{i}");
