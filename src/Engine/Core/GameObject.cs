@@ -135,6 +135,7 @@ public sealed class GameObject
     /// </summary>
     public void SetActive(bool value)
     {
+        if (IsRemoved) throw RemovedError();
         if (_activeSelf == value) return;
         if (IsDestroyed && value) throw new InvalidOperationException($"{Name} was destroyed and cannot be activated");
         bool wasActive = World != null && ActiveInHierarchy;
@@ -162,7 +163,7 @@ public sealed class GameObject
 
     private void AttachComponent(Component component)
     {
-        if (component.GameObject != null) throw new InvalidOperationException("component already attached");
+        if (component.IsAttached) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
         if (component is UIRect rect) Rect = rect;
@@ -227,7 +228,11 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (IsRemoved) throw RemovedError();
+            _localPosition = value;
+        }
     }
 
     /// <summary>Rotation about z in degrees; positive turns counter-clockwise on screen.</summary>
@@ -257,6 +262,7 @@ public sealed class GameObject
         }
         set
         {
+            if (IsRemoved) throw RemovedError();
             if (Rect != null) { Rect.CanvasPivot = value; return; }
             _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
         }
@@ -322,6 +328,9 @@ public sealed class GameObject
         float c = MathF.Cos(rad), s = MathF.Sin(rad);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
+
+    // Its data stays readable, but moving or activating an object that has left the game is a bug.
+    private InvalidOperationException RemovedError() => new($"{Name} has been removed");
 
     public override string ToString() => Name;
 }

@@ -160,7 +160,8 @@ public sealed partial class GameWorld
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if (b.GameObject.IsRemoved) continue;
+            // A behaviour whose removal was requested is already out of the game.
+            if (b.RemovalRequested || b.GameObject.IsRemoved) continue;
             SafeCall(b, s_onQuit);
         }
         try { Prefs.FlushIfDirty(); }

@@ -170,7 +170,8 @@ internal sealed class ContactSystem
         }
     }
 
-    private static bool StillTouchable(Collider c) => c.Enabled && c.GameObject.LifecycleActive;
+    // Deactivated during this step's calls (even if activated again since): out of this step.
+    private bool StillTouchable(Collider c) => c.Enabled && c.GameObject.LifecycleActive && c.ActiveSinceStep <= _stepIndex;
 
     private readonly struct Pair(Collider a, Collider b)
     {
