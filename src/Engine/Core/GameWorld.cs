@@ -164,7 +164,7 @@ public sealed partial class GameWorld
             if (b.RemovalRequested || b.GameObject.IsRemoved) continue;
             SafeCall(b, s_onQuit);
         }
-        try { Prefs.FlushIfDirty(); }
+        try { Prefs.FlushIfDirty(retryFailed: true); }
         catch (Exception e) { Log.Exception("saving preferences", e); }
         Audio.Dispose();
         Log.Flush();
