@@ -383,14 +383,22 @@ public class ContactTests
         return Vector2.Distance(c.Pos, new Vector2(nx, ny)) <= c.Size;
     }
 
-    [Fact]
-    public void The_broad_phase_finds_exactly_the_overlapping_pairs_of_many_moving_shapes()
+    /// <summary>
+    /// Compared with a brute-force check over several steps: layouts spread on x, on y, or turning
+    /// from one to the other mid-run, with some shapes leaving and rejoining.
+    /// </summary>
+    [Theory]
+    [InlineData(12f, 12f, false)]
+    [InlineData(3f, 20f, false)]
+    [InlineData(20f, 3f, false)]
+    [InlineData(20f, 3f, true)]
+    public void The_broad_phase_finds_exactly_the_overlapping_pairs_of_many_moving_shapes(float width, float height, bool turnLayout)
     {
         var rng = new Random(7);
         var seen = new HashSet<(string, string, bool)>();
         var bodies = new List<Body>();
         for (int i = 0; i < 160; i++)
-            bodies.Add(new Body($"S{i}", i % 2 == 0, 0.1f + (float)rng.NextDouble() * 0.6f) { Pos = new Vector2((float)rng.NextDouble() * 12, (float)rng.NextDouble() * 12) });
+            bodies.Add(new Body($"S{i}", i % 2 == 0, 0.1f + (float)rng.NextDouble() * 0.6f) { Pos = new Vector2((float)rng.NextDouble() * width, (float)rng.NextDouble() * height) });
         using var g = new TestGame(s =>
         {
             foreach (var b in bodies)
@@ -404,26 +412,31 @@ public class ContactTests
             }
         });
         var previous = new HashSet<(string, string)>();
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < 8; round++)
         {
             seen.Clear();
             g.Frame();
             var expected = new HashSet<(string, string, bool)>();
             var now = new HashSet<(string, string)>();
-            for (int i = 0; i < bodies.Count; i++)
-                for (int j = 0; j < bodies.Count; j++)
+            var live = bodies.Where(b => b.Object!.ActiveSelf).ToList();
+            foreach (var a in live)
+                foreach (var b in live)
                 {
-                    if (i == j || !Overlap(bodies[i], bodies[j])) continue;
-                    now.Add((bodies[i].Name, bodies[j].Name));
-                    expected.Add((bodies[i].Name, bodies[j].Name, previous.Contains((bodies[i].Name, bodies[j].Name))));
+                    if (a == b || !Overlap(a, b)) continue;
+                    now.Add((a.Name, b.Name));
+                    expected.Add((a.Name, b.Name, previous.Contains((a.Name, b.Name))));
                 }
             Assert.True(expected.Count > 20, "the layout should have many contacts");
             Assert.Equal(expected.OrderBy(x => x).ToList(), seen.OrderBy(x => x).ToList());
             previous = now;
-            foreach (var b in bodies)
+            for (int i = 0; i < bodies.Count; i++)
             {
+                var b = bodies[i];
                 b.Pos += new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 0.6f;
+                if (turnLayout && round == 3) b.Pos = new Vector2(b.Pos.Y, b.Pos.X);
                 b.Object!.Position = new Vector3(b.Pos, 0);
+                if (i % 5 == 0 && round == 1) b.Object.SetActive(false);
+                if (i % 5 == 0 && round == 5) b.Object.SetActive(true);
             }
         }
     }
