@@ -276,4 +276,18 @@ public class FrameOrderTests
         Assert.Equal(["Player-frame@2", "Keeper-frame@2", "Spawner-frame@2", "Zone-frame@2"], g.At(2).Where(l => l.Contains("frame")).ToList());
         Assert.Equal(["Player-fixed@2", "Keeper-fixed@2", "Spawner-fixed@2", "Zone-fixed@2"], g.At(2).Where(l => l.Contains("fixed")).ToList());
     }
+
+    [Fact]
+    public void The_headless_host_runs_the_frames_asked_for_or_until_the_game_quits()
+    {
+        using var g = new TestGame(s => s.Rec("Game").OnFrameDo = r => { if (r.Frame == 7) r.World.Quit(); });
+        Assert.Equal(7, g.Host.Run(100, TestGame.Dt64));
+        Assert.True(g.World.QuitRequested);
+        using var other = new TestGame(s => s.Add("Idle"));
+        Assert.Equal(5, other.Host.Run(5, TestGame.Dt64));
+        Assert.True(other.Host.RunUntil(() => other.FrameCount == 9, TestGame.Dt64));
+        Assert.False(other.Host.RunUntil(() => false, TestGame.Dt64, maxFrames: 3));
+        other.Dispose();
+        Assert.Throws<InvalidOperationException>(() => other.Frame());
+    }
 }

@@ -53,6 +53,23 @@ public class LookupTests
     }
 
     [Fact]
+    public void Survivors_are_searched_in_creation_order_whatever_order_they_were_marked_in()
+    {
+        using var g = new TestGame(s =>
+        {
+            var first = s.Add("First");
+            first.AddComponent(new Manager { Id = "first" });
+            var second = s.Add("Second");
+            second.AddComponent(new Manager { Id = "second" });
+            // The later object marks itself before the earlier one does.
+            second.AddComponent(new Recorder(s.Trace)).OnCreateDo = r => r.DontDestroyOnLoad(r.GameObject);
+            s.Rec("Marker").OnCreateDo = r => r.DontDestroyOnLoad(first);
+        });
+        Assert.Equal("first", g.World.FindObjectOfType<Manager>()!.Id);
+        Assert.Equal(["First", "Second"], g.World.SurvivorScene.Roots.Select(o => o.Name));
+    }
+
+    [Fact]
     public void Find_by_type_also_finds_plain_components_and_all_of_them_in_order()
     {
         using var g = new TestGame(s =>
