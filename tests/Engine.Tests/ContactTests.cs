@@ -222,6 +222,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_shape_brought_back_in_a_fixed_step_takes_part_from_the_next_frame_not_the_next_step_of_the_same_frame()
+    {
+        using var g = new TestGame(s =>
+        {
+            var spawner = s.Rec("Spawner");
+            spawner.LogFrames = spawner.LogFixed = false;
+            Circle(s, "Zone", 0, 0);
+            var enemy = Circle(s, "Enemy", 0.5f, 0, active: false);
+            spawner.OnFixedDo = r => { if (r.Frame == 2 && !enemy.GameObject.ActiveSelf) enemy.GameObject.SetActive(true); };
+        });
+        g.Frame();
+        g.Frame(1f / 32f); // two steps in frame 2
+        g.Frame();
+        Assert.Equal(["Zone-begin:Enemy@3"], Contacts(g, "Zone"));
+    }
+
+    [Fact]
     public void A_switched_off_renderer_does_not_affect_the_shape()
     {
         using var g = new TestGame(s =>

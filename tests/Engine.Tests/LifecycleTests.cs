@@ -151,6 +151,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_started_object_reactivated_by_an_earlier_component_in_a_step_phase_skips_the_rest_of_that_phase()
+    {
+        using var g = new TestGame(s =>
+        {
+            var spawner = s.Rec("Spawner"); // runs before the enemy in every phase
+            spawner.LogFrames = spawner.LogFixed = false;
+            var enemy = s.Rec("Enemy");
+            enemy.OnStartDo = r => r.GameObject.SetActive(false);
+            spawner.OnFixedDo = r => { if (r.Frame == 3 && !enemy.GameObject.ActiveSelf) enemy.GameObject.SetActive(true); };
+            spawner.OnFrameDo = r =>
+            {
+                if (r.Frame == 3) enemy.GameObject.SetActive(false);
+                if (r.Frame == 5) enemy.GameObject.SetActive(true);
+            };
+        });
+        g.Frames(2);
+        g.Frame(1f / 32f); // frame 3: two fixed steps; the enemy comes back in the first
+        g.Frames(3);
+        var enemy = g.Trace.Where(l => l.StartsWith("Enemy-") && !l.Contains("create") && !l.Contains("start")).ToList();
+        Assert.Equal(["Enemy-enable@0", "Enemy-disable@1", "Enemy-enable@3", "Enemy-disable@3", "Enemy-enable@5", "Enemy-fixed@6", "Enemy-frame@6"], enemy);
+    }
+
+    [Fact]
     public void The_enable_step_sees_what_the_caller_set_before_activating()
     {
         Vector3 seen = default;
