@@ -224,5 +224,4 @@ internal sealed class ContactSystem
         public readonly Collider B = b;
         public readonly long Key = ((long)a.Id << 32) | (uint)b.Id;
     }
-
 }
