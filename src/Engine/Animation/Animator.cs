@@ -77,7 +77,13 @@ public sealed class Animator : Component
         if (_fresh)
         {
             _fresh = false;
-            if (_pendingPlay == null && DefaultState != null) Enter(DefaultState);
+            if (_pendingPlay == null && DefaultState != null)
+            {
+                Enter(DefaultState);
+                // Like any state entered: its first pose and its events at time 0, before it advances.
+                ApplyTracks();
+                FireEvents(-1f, 0f, includeEnd: true);
+            }
         }
         if (_pendingPlay != null)
         {

@@ -10,6 +10,7 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    private long _playFrame = -1;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -46,6 +47,7 @@ public sealed class AudioSource : Component
         if (Clip == null || !IsAttached || !GameObject.LifecycleActive) return;
         PlaybackTime = 0f;
         IsPlaying = true;
+        _playFrame = World.Time.FrameCount;
         World.Audio.Play(this);
     }
 
@@ -60,6 +62,8 @@ public sealed class AudioSource : Component
     internal void Advance(float dt)
     {
         if (!IsPlaying || Clip == null) return;
+        // This frame's time passed before the play call: a voice started now begins to move next frame.
+        if (_playFrame == World.Time.FrameCount) return;
         PlaybackTime += dt * _pitch;
         float length = Clip.Length;
         if (PlaybackTime < length) return;

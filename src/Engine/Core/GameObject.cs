@@ -136,6 +136,7 @@ public sealed class GameObject
     /// </summary>
     public void SetActive(bool value)
     {
+        if (IsRemoved) throw RemovedError();
         if (_activeSelf == value) return;
         if (IsDestroyed && value) throw new InvalidOperationException($"{Name} was destroyed and cannot be activated");
         bool wasActive = World != null && ActiveInHierarchy;
@@ -228,7 +229,11 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (IsRemoved) throw RemovedError();
+            _localPosition = value;
+        }
     }
 
     /// <summary>Rotation about z in degrees; positive turns counter-clockwise on screen.</summary>
@@ -258,6 +263,7 @@ public sealed class GameObject
         }
         set
         {
+            if (IsRemoved) throw RemovedError();
             if (Rect != null) { Rect.CanvasPivot = value; return; }
             _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
         }
@@ -323,6 +329,9 @@ public sealed class GameObject
         float c = MathF.Cos(rad), s = MathF.Sin(rad);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
+
+    // Its data stays readable, but moving or activating an object that has left the game is a bug.
+    private InvalidOperationException RemovedError() => new($"{Name} has been removed");
 
     public override string ToString() => Name;
 }

@@ -276,7 +276,7 @@ public sealed partial class GameWorld
         if (root.SurvivesSceneChange) return;
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(SurvivorScene);
-        SurvivorScene.AddRoot(root);
+        SurvivorScene.AddRootInCreationOrder(root);
         MarkSurviving(root);
     }
 

@@ -160,10 +160,11 @@ public sealed partial class GameWorld
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if (b.GameObject.IsRemoved) continue;
+            // A behaviour whose removal was requested is already out of the game.
+            if (b.RemovalRequested || b.GameObject.IsRemoved) continue;
             SafeCall(b, s_onQuit);
         }
-        try { Prefs.FlushIfDirty(); }
+        try { Prefs.FlushIfDirty(retryFailed: true); }
         catch (Exception e) { Log.Exception("saving preferences", e); }
         Audio.Dispose();
         Log.Flush();

@@ -49,6 +49,15 @@ public sealed class Scene
         if (!_roots.Contains(go)) _roots.Add(go);
     }
 
+    /// <summary>Adds a root where its creation order puts it (survivors are searched in that order).</summary>
+    internal void AddRootInCreationOrder(GameObject go)
+    {
+        if (_roots.Contains(go)) return;
+        int i = _roots.Count;
+        while (i > 0 && _roots[i - 1].Sequence > go.Sequence) i--;
+        _roots.Insert(i, go);
+    }
+
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
     internal void ClearRoots() => _roots.Clear();

@@ -27,12 +27,17 @@ public abstract class Collider : Component
 
     internal abstract bool IsCircle { get; }
 
+    // The box axes are kept while the rotation stays the same (most shapes never turn).
+    private float _axesRotation;
+
     internal void UpdateWorldShape()
     {
         var go = GameObject;
-        Vector3 scale = go.LossyScale;
-        float rotation = go.RotationZ;
-        Vector3 center3 = go.TransformPoint(new Vector3(Offset, 0f));
+        var parent = go.Parent;
+        Vector3 scale = parent == null ? go.LocalScale : go.LossyScale;
+        Vector3 center3 = Offset == Vector2.Zero
+            ? (parent == null ? go.LocalPosition : parent.TransformPoint(go.LocalPosition))
+            : go.TransformPoint(new Vector3(Offset, 0f));
         Center = new Vector2(center3.X, center3.Y);
         if (IsCircle)
         {
@@ -44,12 +49,17 @@ public abstract class Collider : Component
         }
         var size = ((BoxCollider)this).Size;
         HalfExtents = new Vector2(MathF.Abs(size.X * scale.X) * 0.5f, MathF.Abs(size.Y * scale.Y) * 0.5f);
-        float rad = rotation * (MathF.PI / 180f);
-        float c = MathF.Cos(rad), s = MathF.Sin(rad);
-        AxisX = new Vector2(c, s);
-        AxisY = new Vector2(-s, c);
-        float ex = MathF.Abs(c) * HalfExtents.X + MathF.Abs(s) * HalfExtents.Y;
-        float ey = MathF.Abs(s) * HalfExtents.X + MathF.Abs(c) * HalfExtents.Y;
+        float rotation = parent == null ? go.LocalRotationZ : go.RotationZ;
+        if (rotation != _axesRotation)
+        {
+            _axesRotation = rotation;
+            float rad = rotation * (MathF.PI / 180f);
+            var (s, c) = MathF.SinCos(rad);
+            AxisX = new Vector2(c, s);
+            AxisY = new Vector2(-s, c);
+        }
+        float ex = MathF.Abs(AxisX.X) * HalfExtents.X + MathF.Abs(AxisX.Y) * HalfExtents.Y;
+        float ey = MathF.Abs(AxisX.Y) * HalfExtents.X + MathF.Abs(AxisX.X) * HalfExtents.Y;
         MinX = Center.X - ex; MaxX = Center.X + ex;
         MinY = Center.Y - ey; MaxY = Center.Y + ey;
     }

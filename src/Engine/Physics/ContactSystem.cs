@@ -6,18 +6,23 @@ namespace Wisp.Engine;
 /// that overlapped in the previous step too (both shapes active throughout) is a continued one,
 /// never in the step where it began. All continued calls come first, then all begun calls, each
 /// in creation order of the shapes. Once an object is deactivated or removed during the calls of
-/// a step, no later call of that step is made to it or about it. Broad phase: sweep and prune on
-/// x over a list kept nearly sorted between steps.
+/// a step, no later call of that step is made to it or about it. Broad phase: sweep and prune
+/// along the axis on which the shapes spread most, over a list kept nearly sorted between steps.
 /// </summary>
 internal sealed class ContactSystem
 {
     private readonly GameWorld _world;
-    private readonly List<Collider> _all = new(256);
-    private Collider[] _active = new Collider[256];
-    private int _activeCount;
+    // Every registered shape with its bounds on the sweep axis (Lo, Hi) and the other axis, kept
+    // sorted by Lo from step to step, so re-sorting after a step's movement is close to linear.
+    // Shapes out of a step keep their last bounds, which keeps the order consistent.
+    private Entry[] _order = new Entry[256];
+    private int _orderCount;
+    private bool _sweepOnY;
     private Pair[] _current = new Pair[256];
+    private long[] _currentKeys = new long[256];
     private int _currentCount;
     private Pair[] _previous = new Pair[256];
+    private long[] _previousKeys = new long[256];
     private int _previousCount;
     private Pair[] _calls = new Pair[256];
     private int _nextId;
@@ -32,7 +37,8 @@ internal sealed class ContactSystem
     {
         c.Id = ++_nextId;
         c.Registered = true;
-        _all.Add(c);
+        if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+        _order[_orderCount++] = new Entry { Shape = c };
     }
 
     public void OnActivated(Collider c)
@@ -41,47 +47,69 @@ internal sealed class ContactSystem
         c.ActiveFromFrame = _world.Phase <= FramePhase.Start ? _world.Time.FrameCount : _world.Time.FrameCount + 1;
     }
 
-    public void RemoveDestroyed() => _all.RemoveAll(static c => c.GameObject.IsRemoved);
+    public void RemoveDestroyed()
+    {
+        int write = 0;
+        for (int read = 0; read < _orderCount; read++)
+        {
+            if (!_order[read].Shape.GameObject.IsRemoved) _order[write++] = _order[read];
+        }
+        Array.Clear(_order, write, _orderCount - write);
+        _orderCount = write;
+    }
 
     public void Step()
     {
         _stepIndex++;
         long frame = _world.Time.FrameCount;
-        GatherActive(frame);
-        SortByMinX();
+        UpdateShapes(frame);
+        SortByLo();
         FindPairs();
-        Array.Sort(_current, 0, _currentCount, PairComparer.Instance);
+        // Primitive keys sort without a comparer (and without allocating one).
+        Array.Sort(_currentKeys, _current, 0, _currentCount);
         DispatchContacts();
         (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
         _previousCount = _currentCount;
         _currentCount = 0;
     }
 
-    private void GatherActive(long frame)
+    private void UpdateShapes(long frame)
     {
-        _activeCount = 0;
-        for (int i = 0; i < _all.Count; i++)
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < _orderCount; i++)
         {
-            var c = _all[i];
-            if (!c.Enabled || !c.GameObject.LifecycleActive || c.ActiveFromFrame > frame) continue;
-            // A shape activated during this frame's steps waits for the next step.
-            if (c.ActiveSinceStep > _stepIndex) continue;
+            ref var e = ref _order[i];
+            var c = e.Shape;
+            // A shape activated during this frame's steps waits for the next frame (and the next step).
+            e.InStep = c.Enabled && c.GameObject.LifecycleActive && c.ActiveFromFrame <= frame && c.ActiveSinceStep <= _stepIndex;
+            if (!e.InStep) continue;
             c.UpdateWorldShape();
-            if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
-            _active[_activeCount++] = c;
+            minX = MathF.Min(minX, c.Center.X); maxX = MathF.Max(maxX, c.Center.X);
+            minY = MathF.Min(minY, c.Center.Y); maxY = MathF.Max(maxY, c.Center.Y);
+        }
+        // Sweep along the longer spread; a margin keeps it from flipping (each flip costs a full sort).
+        float spreadX = maxX - minX, spreadY = maxY - minY;
+        if (_sweepOnY ? spreadX > 1.5f * spreadY : spreadY > 1.5f * spreadX) _sweepOnY = !_sweepOnY;
+        for (int i = 0; i < _orderCount; i++)
+        {
+            ref var e = ref _order[i];
+            var c = e.Shape;
+            if (_sweepOnY) { e.Lo = c.MinY; e.Hi = c.MaxY; e.OtherLo = c.MinX; e.OtherHi = c.MaxX; }
+            else { e.Lo = c.MinX; e.Hi = c.MaxX; e.OtherLo = c.MinY; e.OtherHi = c.MaxY; }
         }
     }
 
-    private void SortByMinX()
+    private void SortByLo()
     {
-        // Insertion sort: the order barely changes between steps, so this is close to linear.
-        var a = _active;
-        for (int i = 1; i < _activeCount; i++)
+        // Insertion sort over the order of the previous step: shapes move a little per step.
+        var a = _order;
+        for (int i = 1; i < _orderCount; i++)
         {
+            if (a[i - 1].Lo <= a[i].Lo) continue;
             var item = a[i];
-            float key = item.MinX;
             int j = i - 1;
-            while (j >= 0 && a[j].MinX > key)
+            while (j >= 0 && a[j].Lo > item.Lo)
             {
                 a[j + 1] = a[j];
                 j--;
@@ -92,21 +120,31 @@ internal sealed class ContactSystem
 
     private void FindPairs()
     {
-        var a = _active;
-        for (int i = 0; i < _activeCount; i++)
+        var a = _order;
+        int count = _orderCount;
+        for (int i = 0; i < count; i++)
         {
-            var ci = a[i];
-            for (int j = i + 1; j < _activeCount; j++)
+            ref var ei = ref a[i];
+            if (!ei.InStep) continue;
+            float hi = ei.Hi, otherLo = ei.OtherLo, otherHi = ei.OtherHi;
+            for (int j = i + 1; j < count; j++)
             {
-                var cj = a[j];
-                if (cj.MinX > ci.MaxX) break;
-                if (cj.MinY > ci.MaxY || cj.MaxY < ci.MinY) continue;
-                if (ci.GameObject == cj.GameObject) continue;
-                if (!ShapeOverlap.Test(ci, cj)) continue;
+                ref var ej = ref a[j];
+                if (ej.Lo > hi) break;
+                if (!ej.InStep || ej.OtherLo > otherHi || ej.OtherHi < otherLo) continue;
+                var ci = ei.Shape;
+                var cj = ej.Shape;
+                if (ci.GameObject == cj.GameObject || !ShapeOverlap.Test(ci, cj)) continue;
                 var first = ci.Id < cj.Id ? ci : cj;
                 var second = ci.Id < cj.Id ? cj : ci;
-                if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
-                _current[_currentCount++] = new Pair(first, second);
+                if (_currentCount == _current.Length)
+                {
+                    Array.Resize(ref _current, _current.Length * 2);
+                    Array.Resize(ref _currentKeys, _current.Length);
+                }
+                var pair = new Pair(first, second);
+                _current[_currentCount] = pair;
+                _currentKeys[_currentCount++] = pair.Key;
             }
         }
     }
@@ -123,8 +161,8 @@ internal sealed class ContactSystem
         {
             var pair = _current[i];
             long key = pair.Key;
-            while (p < _previousCount && _previous[p].Key < key) p++;
-            bool wasTouching = p < _previousCount && _previous[p].Key == key
+            while (p < _previousCount && _previousKeys[p] < key) p++;
+            bool wasTouching = p < _previousCount && _previousKeys[p] == key
                 && pair.A.ActiveSinceStep <= previousStep && pair.B.ActiveSinceStep <= previousStep;
             if (wasTouching) _calls[continued++] = pair;
         }
@@ -134,8 +172,8 @@ internal sealed class ContactSystem
         {
             var pair = _current[i];
             long key = pair.Key;
-            while (p < _previousCount && _previous[p].Key < key) p++;
-            bool wasTouching = p < _previousCount && _previous[p].Key == key
+            while (p < _previousCount && _previousKeys[p] < key) p++;
+            bool wasTouching = p < _previousCount && _previousKeys[p] == key
                 && pair.A.ActiveSinceStep <= previousStep && pair.B.ActiveSinceStep <= previousStep;
             if (!wasTouching) _calls[continued + begun++] = pair;
         }
@@ -170,18 +208,20 @@ internal sealed class ContactSystem
         }
     }
 
-    private static bool StillTouchable(Collider c) => c.Enabled && c.GameObject.LifecycleActive;
+    // Deactivated during this step's calls (even if activated again since): out of this step.
+    private bool StillTouchable(Collider c) => c.Enabled && c.GameObject.LifecycleActive && c.ActiveSinceStep <= _stepIndex;
+
+    private struct Entry
+    {
+        public float Lo, Hi, OtherLo, OtherHi;
+        public Collider Shape;
+        public bool InStep;
+    }
 
     private readonly struct Pair(Collider a, Collider b)
     {
         public readonly Collider A = a;
         public readonly Collider B = b;
         public readonly long Key = ((long)a.Id << 32) | (uint)b.Id;
-    }
-
-    private sealed class PairComparer : IComparer<Pair>
-    {
-        public static readonly PairComparer Instance = new();
-        public int Compare(Pair x, Pair y) => x.Key.CompareTo(y.Key);
     }
 }

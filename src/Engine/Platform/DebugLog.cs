@@ -78,7 +78,12 @@ public sealed class DebugLog
     /// <summary>Raised for every line (tests and overlays listen).</summary>
     public event Action<string>? LineWritten;
 
-    public void Write(string line)
+    public void Write(string line) => Write(line, null);
+
+    /// <summary>An error line for the user, with the stack trace in the file only.</summary>
+    public void Exception(string context, Exception e) => Write($"error in {context}: {e.GetType().Name}: {e.Message}", e);
+
+    private void Write(string line, Exception? detail)
     {
         lock (_gate)
         {
@@ -92,20 +97,15 @@ public sealed class DebugLog
                 FlushRepeatsLocked();
                 _lastLine = line;
                 Emit(line);
+                // Once per run of identical lines, like the line itself: an error every frame must not flood the file.
+                if (detail != null)
+                {
+                    try { _file?.WriteLine(detail.ToString()); }
+                    catch (IOException) { }
+                }
             }
         }
         LineWritten?.Invoke(line);
-    }
-
-    /// <summary>An error line for the user, with the stack trace in the file only.</summary>
-    public void Exception(string context, Exception e)
-    {
-        Write($"error in {context}: {e.GetType().Name}: {e.Message}");
-        lock (_gate)
-        {
-            try { _file?.WriteLine(e.ToString()); }
-            catch (IOException) { }
-        }
     }
 
     public void Flush()

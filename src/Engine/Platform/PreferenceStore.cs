@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -7,7 +8,8 @@ namespace Wisp.Engine;
 /// Key-value preferences: 32-bit integers, floats and texts under case-sensitive keys. Writes
 /// are visible at once; the engine makes them durable at the end of every frame with writes
 /// (temporary file, flushed to disk, renamed over the old one). A file that cannot be read is
-/// moved aside with a log line and the game starts with an empty store.
+/// moved aside with a log line and the game starts with an empty store. A write that fails is
+/// logged; the values stay in memory and are written again at the next change and at quit.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -15,6 +17,7 @@ public sealed class PreferenceStore
     private readonly string? _path;
     private readonly DebugLog _log;
     private bool _dirty;
+    private bool _writeFailed;
 
     public PreferenceStore(string? path, DebugLog log)
     {
@@ -44,13 +47,13 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (_values.Remove(key)) MarkDirty();
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        _dirty = true;
+        MarkDirty();
     }
 
     private void Set(string key, object value)
@@ -58,15 +61,33 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
-        _dirty = true;
+        MarkDirty();
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last write.</summary>
-    public void FlushIfDirty()
+    private void MarkDirty()
     {
-        if (!_dirty || _path == null) return;
-        _dirty = false;
-        DurableFile.WriteAllBytes(_path, Serialize());
+        _dirty = true;
+        _writeFailed = false;
+    }
+
+    /// <summary>
+    /// Writes the store to disk if anything changed since the last write. After a failed write it
+    /// waits for the next change (or <paramref name="retryFailed"/>), so a full disk is not hit every frame.
+    /// </summary>
+    public void FlushIfDirty(bool retryFailed = false)
+    {
+        if (!_dirty || _path == null || (_writeFailed && !retryFailed)) return;
+        try
+        {
+            DurableFile.WriteAllBytes(_path, Serialize());
+            _dirty = false;
+            _writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            _log.Write($"error: the preferences could not be saved to {_path} ({e.Message}); they are kept and saved again at the next change");
+        }
     }
 
     private byte[] Serialize()
@@ -82,6 +103,8 @@ public sealed class PreferenceStore
                 switch (value)
                 {
                     case int i: json.WriteNumber("int", i); break;
+                    // JSON has no NaN or infinities: those go as their invariant names.
+                    case float f when !float.IsFinite(f): json.WriteString("float", f.ToString(CultureInfo.InvariantCulture)); break;
                     case float f: json.WriteNumber("float", f); break;
                     case string s: json.WriteString("text", s); break;
                 }
@@ -104,17 +127,21 @@ public sealed class PreferenceStore
                 _values[entry.Name] = typed.Name switch
                 {
                     "int" => typed.Value.GetInt32(),
-                    "float" => typed.Value.GetSingle(),
+                    "float" => typed.Value.ValueKind == JsonValueKind.String
+                        ? float.Parse(typed.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                        : typed.Value.GetSingle(),
                     "text" => typed.Value.GetString() ?? "",
                     _ => throw new JsonException($"unknown value type {typed.Name}"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            string aside = DurableFile.MoveAside(path, "unreadable");
-            _log.Write($"the preferences file {path} could not be read ({e.Message}); it was kept as {aside} and the game starts with default settings");
+            string kept;
+            try { kept = "it was kept as " + DurableFile.MoveAside(path, "unreadable"); }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { kept = $"it could not be moved aside ({m.Message})"; }
+            _log.Write($"the preferences file {path} could not be read ({e.Message}); {kept} and the game starts with default settings");
         }
     }
 }
@@ -127,12 +154,22 @@ public static class DurableFile
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string temp = path + ".tmp-" + Environment.ProcessId;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            // The old file is untouched; do not leave half a write behind.
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));

@@ -31,7 +31,12 @@ public sealed class UIInputField : Behaviour, IPointerClickHandler
         if (!IsFocused) return;
         IsFocused = false;
         string value = Value;
-        for (int i = 0; i < _onEndEdit.Count; i++) _onEndEdit[i](value);
+        for (int i = 0; i < _onEndEdit.Count; i++)
+        {
+            // Game code: an error ends that handler only, never the frame.
+            try { _onEndEdit[i](value); }
+            catch (Exception e) { World.Log.Exception($"end of editing on {GameObject.Name}", e); }
+        }
     }
 
     internal void TakeTyping(InputState input, float dt)
