@@ -130,7 +130,7 @@ public static partial class PickupContent
         {
             var go = scene.Create($"{name}{i}", active: false);
             go.AddComponent(new TextRenderer { Text = "", Size = 0.3f, Color = color, SortingOrder = 30 });
-            go.AddComponent(new PopUpText());
+            go.AddComponent(new ScorePopUp());
             pool[i] = go;
         }
         return pool;

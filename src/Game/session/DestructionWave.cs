@@ -83,7 +83,7 @@ public sealed class DestructionWave : PickupController
         var effect = _particlePool[_particlePoolIndex];
         effect.Position = other.GameObject.Position;
         var text = effect.GetComponentInChildren<TextRenderer>();
-        if (text != null) text.Text = PopUpText.Gain(gain);
+        if (text != null) text.Text = GainText.Of(gain);
         effect.SetActive(true);
         other.GameObject.SetActive(false);
     }

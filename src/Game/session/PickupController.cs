@@ -78,7 +78,7 @@ public abstract class PickupController : Behaviour
         var popUp = pool[index];
         popUp.Position = at;
         var text = popUp.GetComponentInChildren<TextRenderer>();
-        if (text != null) text.Text = PopUpText.Gain(gain);
+        if (text != null) text.Text = GainText.Of(gain);
         popUp.SetActive(true);
         index = (index + 1) % pool.Length;
     }
