@@ -45,7 +45,6 @@ public sealed class ScoreManager : Behaviour
 
     // Formatting a number makes a new text; the last one is kept so an unchanged score costs nothing.
     private readonly NumberText _scoreText = new();
-    private readonly NumberText _popUpText = new("+");
     private readonly NumberText _multiplierText = new("x");
 
     public int Score
@@ -160,7 +159,7 @@ public sealed class ScoreManager : Behaviour
         popUp.Position = at;
         popUp.SetActive(true);
         var text = popUp.GetComponentInChildren<TextRenderer>();
-        if (text != null) text.Text = _popUpText.Of(gain);
+        if (text != null) text.Text = GainText.Of(gain);
         _particlePoolIndex = (_particlePoolIndex + 1) % _particlePool.Length;
     }
 }
