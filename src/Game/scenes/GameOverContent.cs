@@ -10,6 +10,7 @@ public static partial class GameOverContent
     {
         var score = UiFactory.Text(scene, "LastScore", context.Canvas, "0", new Vector2(0.5f, 0.62f), Vector2.Zero, 140f, SceneColors.Text);
         score.GameObject.AddComponent(new LastScoreLabel { _text = score });
+        BuildOnlineList(scene, context);
     }
 }
 

@@ -7,5 +7,6 @@ public static partial class MenuContent
 {
     public static void Build(Scene scene, GameObject canvas)
     {
+        BuildOnline(scene, canvas);
     }
 }
