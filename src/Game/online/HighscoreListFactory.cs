@@ -6,8 +6,9 @@ namespace Wisp.Game;
 /// <summary>
 /// Builds a highscore list into a scene: a window, the rows' container inside it, the row
 /// templates, the client (inactive until its gate creates it) and the gate. The container is
-/// scaled so that rows 165 units apart fit the window; the own row lands in the window's second
-/// slot from the top (the first when only two fit), so the player above is in view too.
+/// scaled so that rows 165 units apart fit the window; in a list longer than the window the own
+/// row lands in the second slot from the top (the first when only two fit), so the player above
+/// is in view too.
 /// </summary>
 public static class HighscoreListFactory
 {
@@ -43,7 +44,7 @@ public static class HighscoreListFactory
             _shownWith = shownWith,
             _reveal = shownWith == null ? null : window,
         });
-        var viewport = window.AddComponent(new HighscoreListViewport { _content = container, _client = client });
+        var viewport = window.AddComponent(new HighscoreListViewport { _content = container, _client = client, _margin = Margin(size.Y) });
         status.GameObject.AddComponent(new HighscoreListStatus { _client = client, _gate = gate, _text = status });
         return new HighscoreListParts(client, gate, viewport, container, templates);
     }
@@ -53,6 +54,14 @@ public static class HighscoreListFactory
     {
         float spacing = TCPEchoClient.RowSpacing * ContentScale, row = HighscoreRowTemplates.RowSize.Y * ContentScale;
         return windowHeight < row ? 0 : (int)MathF.Floor((windowHeight - row) / spacing) + 1;
+    }
+
+    /// <summary>Space above the top slot and below the bottom one in a window of this height.</summary>
+    public static float Margin(float windowHeight)
+    {
+        float spacing = TCPEchoClient.RowSpacing * ContentScale, row = HighscoreRowTemplates.RowSize.Y * ContentScale;
+        int slots = Math.Max(1, VisibleRows(windowHeight));
+        return MathF.Max(0f, (windowHeight - ((slots - 1) * spacing + row)) / 2f);
     }
 
     /// <summary>

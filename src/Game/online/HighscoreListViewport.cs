@@ -5,9 +5,10 @@ namespace Wisp.Game;
 
 /// <summary>
 /// The window the highscore rows show through. Rows that do not fit inside it are hidden (the
-/// UI has no clipping), and a drag inside it scrolls the rows, no further than the first row
-/// at the top edge or the last at the bottom edge. A new list puts the scroll back where the
-/// list builder placed it.
+/// UI has no clipping). A new list stands where the list builder's pivot puts it, moved only as
+/// far as needed to leave no empty slot while rows are hidden (a short list starts at the top);
+/// a drag inside the window scrolls it, no further than the first row at the top slot or the
+/// last at the bottom one.
 /// </summary>
 // After the client's frame step, so rows of a list built this frame are hidden before they are drawn.
 [ExecutionOrder(100)]
@@ -18,6 +19,9 @@ public sealed class HighscoreListViewport : Behaviour
 
     /// <summary>The client whose lists are shown; a new list resets the scroll.</summary>
     public TCPEchoClient? _client;
+
+    /// <summary>Space above the top slot and below the bottom one, in the window's units.</summary>
+    public float _margin;
 
     private Vector2 _home;
     private int _listsSeen;
@@ -40,6 +44,7 @@ public sealed class HighscoreListViewport : Behaviour
             _listsSeen = _client.ListsBuilt;
             content.AnchoredPosition = _home;
             _dragging = false;
+            Settle(content, view);
         }
 
         Drag(content, view);
@@ -65,17 +70,37 @@ public sealed class HighscoreListViewport : Behaviour
         _lastPointerY = input.PointerPosition.Y;
         if (dy == 0f || !TryRowExtent(content.GameObject, out float top, out float bottom)) return;
 
-        var (viewMin, viewSize) = view.CanvasRect;
-        float viewBottom = viewMin.Y, viewTop = viewMin.Y + viewSize.Y;
-        // Up no further than the last row reaching the bottom edge, down no further than the first reaching the top.
-        float most = MathF.Max(0f, viewBottom - bottom);
-        float least = MathF.Min(0f, viewTop - top);
-        dy = Math.Clamp(dy, least, most);
-        if (dy == 0f) return;
+        var (slotsBottom, slotsTop) = Slots(view);
+        // Up no further than the last row reaching the bottom slot, down no further than the first reaching the top one.
+        float most = MathF.Max(0f, slotsBottom - bottom);
+        float least = MathF.Min(0f, slotsTop - top);
+        Move(content, view, Math.Clamp(dy, least, most));
+    }
 
+    private void Settle(UIRect content, UIRect view)
+    {
+        if (!TryRowExtent(content.GameObject, out float top, out float bottom)) return;
+        var (slotsBottom, slotsTop) = Slots(view);
+        float dy = 0f;
+        // Slack of half a unit: a list that fills the slots exactly counts as fitting.
+        if (top - bottom <= slotsTop - slotsBottom + 0.5f || top < slotsTop) dy = slotsTop - top;
+        else if (bottom > slotsBottom) dy = slotsBottom - bottom;
+        Move(content, view, dy);
+    }
+
+    private (float Bottom, float Top) Slots(UIRect view)
+    {
+        var (min, size) = view.CanvasRect;
+        float margin = _margin * view.CanvasScale.Y;
+        return (min.Y + margin, min.Y + size.Y - margin);
+    }
+
+    private static void Move(UIRect content, UIRect view, float canvasDy)
+    {
         float scale = view.CanvasScale.Y;
+        if (canvasDy == 0f || scale == 0f) return;
         var at = content.AnchoredPosition;
-        content.AnchoredPosition = new Vector2(at.X, at.Y + (scale == 0f ? 0f : dy / scale));
+        content.AnchoredPosition = new Vector2(at.X, at.Y + canvasDy / scale);
     }
 
     // Panels drawn over the list (options, name entry) take the pointer instead.

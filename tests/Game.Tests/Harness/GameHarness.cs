@@ -12,7 +12,7 @@ public sealed class GameHarness : IDisposable
 {
     public const float Dt = 1f / 128f;
 
-    public GameHarness(int seed = 1, Func<DateTime>? clock = null, float? fixedStep = null, string? dataDirectory = null)
+    public GameHarness(int seed = 1, Func<DateTime>? clock = null, float? fixedStep = null, string? dataDirectory = null, ServerAddress? server = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "wisp-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -24,6 +24,7 @@ public sealed class GameHarness : IDisposable
             Seed = seed,
             Log = Log,
             LocalClock = clock,
+            Server = server,
         });
         if (fixedStep is float h) options = new EngineOptions
         {
