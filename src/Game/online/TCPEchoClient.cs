@@ -19,6 +19,7 @@ public sealed partial class TCPEchoClient : Behaviour
     public const string PlayerNameKey = "PlayerName";
     public const float HeartBeatPeriod = 1.5f;
     public const float ClassValue = 4.0f;
+    public const string NotConnectedMessage = "I am not connected anymore.";
 
     /// <summary>
     /// Most messages handled in one frame. A well-behaved server sends a handful per connection;
@@ -127,13 +128,17 @@ public sealed partial class TCPEchoClient : Behaviour
                 processServerData();
                 return;
             }
-            throw new InvalidOperationException("I am not connected anymore.");
         }
         catch (Exception e)
         {
             Log(e.Message);
             CloseConnection();
+            return;
         }
+        // Reported every frame while unconnected; logged directly rather than thrown, so an
+        // unconnected frame costs no exception.
+        Log(NotConnectedMessage);
+        CloseConnection();
     }
 
     private void processServerData()
