@@ -60,9 +60,9 @@ public sealed partial class TCPEchoClient
         }
         Log("Test2");
 
-        ExchangeSort(ids, scores, levels, names, classes);
-
         int rows = Math.Min(n, MaxRows);
+        ExchangeSort(ids, scores, levels, names, classes, rows);
+
         for (int p = 0; p < rows; p++)
         {
             _isOurTemplate = false;
@@ -92,12 +92,14 @@ public sealed partial class TCPEchoClient
     /// <summary>
     /// Highest score first: for each i, each later j whose score is higher is swapped into i, in
     /// all five sequences. Equal scores are never swapped, but may still change order through
-    /// swaps with others.
+    /// swaps with others. Only the first <paramref name="positions"/> places are settled: a pass
+    /// for place i never touches an earlier place, so they come out as a full sort would leave them.
     /// </summary>
-    internal static void ExchangeSort(int[] ids, int[] scores, int[] levels, string[] names, float[] classes)
+    internal static void ExchangeSort(int[] ids, int[] scores, int[] levels, string[] names, float[] classes, int positions)
     {
         int n = scores.Length;
-        for (int i = 0; i < n; i++)
+        int settle = Math.Min(n, positions);
+        for (int i = 0; i < settle; i++)
         {
             for (int j = i + 1; j < n; j++)
             {

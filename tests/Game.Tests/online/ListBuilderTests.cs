@@ -175,6 +175,28 @@ public sealed class ListBuilderTests : OnlineTest
     }
 
     [Fact]
+    public void Settling_only_the_first_places_gives_them_as_the_full_sort_does()
+    {
+        var random = new Random(7);
+        for (int round = 0; round < 20; round++)
+        {
+            int n = random.Next(1, 60);
+            // Few distinct scores, so ties are everywhere.
+            var scores = Enumerable.Range(0, n).Select(_ => random.Next(0, 6)).ToArray();
+            var full = Sorted(scores, n);
+            for (int k = 0; k <= n; k++) Assert.Equal(full[..k], Sorted(scores, k)[..k]);
+        }
+
+        static int[] Sorted(int[] scores, int positions)
+        {
+            int n = scores.Length;
+            var ids = Enumerable.Range(0, n).ToArray();
+            TCPEchoClient.ExchangeSort(ids, (int[])scores.Clone(), new int[n], new string[n], new float[n], positions);
+            return ids;
+        }
+    }
+
+    [Fact]
     public void A_list_longer_than_the_row_limit_shows_its_best_rows()
     {
         using var rig = Rig();

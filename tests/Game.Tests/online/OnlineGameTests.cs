@@ -112,6 +112,25 @@ public sealed class OnlineGameTests : OnlineTest
     }
 
     [Fact]
+    public void Leaving_the_menu_stops_its_heartbeat()
+    {
+        using var server = new ScriptedServer();
+        using var game = new GameHarness(server: new ServerAddress("127.0.0.1", server.Port));
+        game.Frame();
+        var peer = server.Accept();
+        game.Frames(200);
+        int beats = peer.WaitForMessages(2 + 2).Count(m => m is HeartBeat);
+        Assert.True(beats >= 2);
+
+        game.World.LoadScene(Scenes.Game);
+        game.Frame();
+        int before = peer.Messages.Count;
+        game.Frames(600);
+        Thread.Sleep(50);
+        Assert.Equal(before, peer.Messages.Count);
+    }
+
+    [Fact]
     public void A_name_confirmed_in_the_menu_is_offered_again_on_the_open_connection()
     {
         using var server = new ScriptedServer();
