@@ -38,10 +38,11 @@ public sealed class EmbeddedHighscoreServer
 
     public string SqliteFile { get; }
 
-    /// <summary>Servers running in this process (tests check that quitting stops them).</summary>
-    public static int RunningCount
+    /// <summary>Whether a server for this file runs in this process (tests check that quitting stops it).</summary>
+    public static bool IsRunningFor(string sqliteFile)
     {
-        get { lock (s_gate) return s_running.Count; }
+        string key = Path.GetFullPath(sqliteFile);
+        lock (s_gate) return s_running.ContainsKey(key);
     }
 
     /// <summary>The server for this file, started when none runs yet; every call needs one <see cref="Release"/>.</summary>

@@ -1,7 +1,6 @@
 namespace Wisp.Game.Tests;
 
 /// <summary>The built-in server: one per file and process, shared, stopped by its last user.</summary>
-[Collection("GameStatics")]
 public sealed class EmbeddedServerTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "wisp-embedded-" + Guid.NewGuid().ToString("N"));
@@ -23,14 +22,15 @@ public sealed class EmbeddedServerTests : IDisposable
     public void Users_of_one_file_share_one_server_until_the_last_lets_go()
     {
         string file = Path.Combine(_folder, "a", EmbeddedHighscoreServer.FileName);
+        string otherFile = Path.Combine(_folder, "b", EmbeddedHighscoreServer.FileName);
         var first = EmbeddedHighscoreServer.Acquire(file, null);
         var second = EmbeddedHighscoreServer.Acquire(file, null);
-        var other = EmbeddedHighscoreServer.Acquire(Path.Combine(_folder, "b", EmbeddedHighscoreServer.FileName), null);
+        var other = EmbeddedHighscoreServer.Acquire(otherFile, null);
         Assert.Same(first, second);
         Assert.NotSame(first, other);
         var address = WaitForAddress(first);
         Assert.Equal("127.0.0.1", address.Host);
-        Assert.Equal(2, EmbeddedHighscoreServer.RunningCount);
+        Assert.True(EmbeddedHighscoreServer.IsRunningFor(file) && EmbeddedHighscoreServer.IsRunningFor(otherFile));
 
         first.Release();
         using (var probe = new System.Net.Sockets.TcpClient())
@@ -40,7 +40,7 @@ public sealed class EmbeddedServerTests : IDisposable
         second.Release();
         second.Release();
         other.Release();
-        Assert.Equal(0, EmbeddedHighscoreServer.RunningCount);
+        Assert.False(EmbeddedHighscoreServer.IsRunningFor(file) || EmbeddedHighscoreServer.IsRunningFor(otherFile));
         Assert.ThrowsAny<System.Net.Sockets.SocketException>(() =>
         {
             using var probe = new System.Net.Sockets.TcpClient();

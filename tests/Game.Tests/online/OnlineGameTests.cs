@@ -37,9 +37,9 @@ public sealed class OnlineGameTests : OnlineTest
             Assert.Contains("highscores: the built-in server (no server configured)", game.Log.Lines);
             sqlite = Path.Combine(game.DataDirectory, EmbeddedHighscoreServer.FileName);
             Assert.True(File.Exists(sqlite));
-            Assert.Equal(1, EmbeddedHighscoreServer.RunningCount);
+            Assert.True(EmbeddedHighscoreServer.IsRunningFor(sqlite));
         }
-        Assert.Equal(0, EmbeddedHighscoreServer.RunningCount);
+        Assert.False(EmbeddedHighscoreServer.IsRunningFor(sqlite));
     }
 
     [Fact]
@@ -51,8 +51,9 @@ public sealed class OnlineGameTests : OnlineTest
         var peer = server.Accept();
         Assert.IsType<AddRequest>(peer.WaitForMessages(2)[0]);
         Assert.Contains($"highscores: 127.0.0.1:{server.Port} (from --server)", game.Log.Lines);
-        Assert.Equal(0, EmbeddedHighscoreServer.RunningCount);
-        Assert.False(File.Exists(Path.Combine(game.DataDirectory, EmbeddedHighscoreServer.FileName)));
+        string sqlite = Path.Combine(game.DataDirectory, EmbeddedHighscoreServer.FileName);
+        Assert.False(EmbeddedHighscoreServer.IsRunningFor(sqlite));
+        Assert.False(File.Exists(sqlite));
     }
 
     [Fact]
