@@ -13,4 +13,11 @@ public sealed class GameLaunchOptions
     public Func<DateTime>? LocalClock { get; init; }
     /// <summary>Overrides the game's fixed-step length (tests that want one step per frame).</summary>
     public float? FixedStep { get; init; }
+
+    /// <summary>
+    /// The highscore server from the command line (<c>--server HOST:PORT</c>, read with
+    /// <see cref="ServerAddress.Parse"/>); it wins over the configuration file. Null: the
+    /// configuration's server, or the built-in one when that names none.
+    /// </summary>
+    public ServerAddress? Server { get; init; }
 }

@@ -11,7 +11,7 @@ namespace Wisp.Game;
 /// </summary>
 public sealed class PlayerStats : Behaviour
 {
-    private static PlayerStats? _instance;
+    internal static PlayerStats? _instance;
 
     /// <summary>The current level, shared by all instances.</summary>
     internal static int _level;

@@ -20,11 +20,11 @@ public static partial class GameOverContent
         var centre = new Vector2(0.5f, 0f);
 
         // Level and experience.
-        UiFactory.Text(scene, "LevelLabel", canvas, "LEVEL", centre, new Vector2(0f, 1420f), 40f, SceneColors.Muted);
-        var levelText = UiFactory.Text(scene, "LevelText", canvas, "", centre, new Vector2(0f, 1320f), 110f, SceneColors.Highlight);
+        UiFactory.Text(scene, "LevelLabel", canvas, "LEVEL", centre, new Vector2(0f, 1660f), 36f, SceneColors.Muted);
+        var levelText = UiFactory.Text(scene, "LevelText", canvas, "", centre, new Vector2(0f, 1590f), 90f, SceneColors.Highlight);
         var glow = LevelGlow(scene, levelText.GameObject);
 
-        var track = UiFactory.Image(scene, "XpBarTrack", canvas, art.Get(ArtNames.UiBarBack), centre, new Vector2(0f, 1190f),
+        var track = UiFactory.Image(scene, "XpBarTrack", canvas, art.Get(ArtNames.UiBarBack), centre, new Vector2(0f, 1490f),
             new Vector2(BarTrackWidth, 60f), SceneColors.Muted.WithAlpha(0.55f));
         var fill = UiFactory.Image(scene, "XpBarFill", track.GameObject, art.Get(ArtNames.UiBarFillXp), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(BarFillWidth, 26f), SceneColors.Player);
@@ -39,28 +39,28 @@ public static partial class GameOverContent
         var specialGlow = SpecialGlow(scene, head.GameObject);
         track.GameObject.AddComponent(new XpBarFill { _head = head.GameObject, _fill = fill, _emptyX = screen.minX, _fullX = screen.maxX });
 
-        var xpTillNext = UiFactory.Text(scene, "XpTillNextLevel", canvas, "", centre, new Vector2(0f, 1100f), 56f, SceneColors.Player);
-        UiFactory.Text(scene, "XpTillNextLevelLabel", canvas, "XP TO NEXT LEVEL", centre, new Vector2(0f, 1040f), 30f, SceneColors.Muted);
-        UiFactory.Text(scene, "ExpMultiplierLabel", canvas, "XP PER POINT  x", centre, new Vector2(-60f, 965f), 36f, SceneColors.Muted,
+        var xpTillNext = UiFactory.Text(scene, "XpTillNextLevel", canvas, "", centre, new Vector2(0f, 1420f), 48f, SceneColors.Player);
+        UiFactory.Text(scene, "XpTillNextLevelLabel", canvas, "XP TO NEXT LEVEL", centre, new Vector2(0f, 1370f), 28f, SceneColors.Muted);
+        UiFactory.Text(scene, "ExpMultiplierLabel", canvas, "XP PER POINT  x", centre, new Vector2(-60f, 1315f), 32f, SceneColors.Muted,
             TextAlignment.Right, width: 500f);
-        var expMultiplier = UiFactory.Text(scene, "ExpMultiplierText", canvas, "", centre, new Vector2(350f, 965f), 36f, SceneColors.Player,
+        var expMultiplier = UiFactory.Text(scene, "ExpMultiplierText", canvas, "", centre, new Vector2(350f, 1315f), 32f, SceneColors.Player,
             TextAlignment.Left, width: 300f);
 
         // Score, level bonus and total.
-        UiFactory.Text(scene, "ScoreLabel", canvas, "SCORE", centre, new Vector2(0f, 880f), 36f, SceneColors.Muted);
-        var score = UiFactory.Text(scene, "ScoreField", canvas, "", centre, new Vector2(0f, 795f), 90f, SceneColors.Text);
-        UiFactory.Text(scene, "MultiplierLabel", canvas, "LEVEL BONUS  x", centre, new Vector2(-60f, 710f), 40f, SceneColors.Muted,
+        UiFactory.Text(scene, "ScoreLabel", canvas, "SCORE", centre, new Vector2(0f, 1250f), 32f, SceneColors.Muted);
+        var score = UiFactory.Text(scene, "ScoreField", canvas, "", centre, new Vector2(0f, 1185f), 80f, SceneColors.Text);
+        UiFactory.Text(scene, "MultiplierLabel", canvas, "LEVEL BONUS  x", centre, new Vector2(-60f, 1115f), 36f, SceneColors.Muted,
             TextAlignment.Right, width: 500f);
-        var multiplier = UiFactory.Text(scene, "MultiplierText", canvas, "", centre, new Vector2(350f, 710f), 40f, SceneColors.Highlight,
+        var multiplier = UiFactory.Text(scene, "MultiplierText", canvas, "", centre, new Vector2(350f, 1115f), 36f, SceneColors.Highlight,
             TextAlignment.Left, width: 300f);
-        UiFactory.Text(scene, "AdjustedScoreLabel", canvas, "TOTAL", centre, new Vector2(0f, 650f), 36f, SceneColors.Muted);
-        var scoreGlow = UiFactory.Image(scene, "ScoreGlow", canvas, art.Get(ArtNames.Glow), centre, new Vector2(0f, 560f),
-            new Vector2(760f, 280f), SceneColors.Accent.WithAlpha(0f));
+        UiFactory.Text(scene, "AdjustedScoreLabel", canvas, "TOTAL", centre, new Vector2(0f, 1060f), 32f, SceneColors.Muted);
+        var scoreGlow = UiFactory.Image(scene, "ScoreGlow", canvas, art.Get(ArtNames.Glow), centre, new Vector2(0f, 990f),
+            new Vector2(700f, 240f), SceneColors.Accent.WithAlpha(0f));
         scoreGlow.Additive = true;
-        var adjusted = UiFactory.Text(scene, "AdjustedScoreField", canvas, "", centre, new Vector2(0f, 560f), 120f, SceneColors.Accent);
+        var adjusted = UiFactory.Text(scene, "AdjustedScoreField", canvas, "", centre, new Vector2(0f, 990f), 100f, SceneColors.Accent);
 
         // The run's score in the score keeper's game-over mode, small under the title.
-        var lastScore = UiFactory.Text(scene, "LastScore", canvas, "0", new Vector2(0.5f, 0.775f), Vector2.Zero, 48f, SceneColors.Muted);
+        var lastScore = UiFactory.Text(scene, "LastScore", canvas, "0", new Vector2(0.5f, 0.895f), Vector2.Zero, 40f, SceneColors.Muted);
         lastScore.GameObject.AddComponent(new ScoreManager { scoreDisplay = lastScore, _isGameOver = true });
 
         screen._scoreField = score;
@@ -75,6 +75,7 @@ public static partial class GameOverContent
         screen._SpecialGlow = specialGlow;
         screen._particleAnim = ScoreAnimator(scoreGlow, adjusted);
         screen._expMultiplierText = expMultiplier;
+        BuildOnlineList(scene, context);
         return scene.Create("GameOverScreen").AddComponent(screen);
     }
 

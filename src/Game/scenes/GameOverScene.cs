@@ -15,13 +15,13 @@ public sealed class GameOverScene : ISceneDefinition
         camera.LocalPosition = new Vector3(0, 0, -10);
 
         var canvas = UiFactory.Canvas(scene, "GameOverCanvas");
-        UiFactory.Text(scene, "Title", canvas, "GAME OVER", new Vector2(0.5f, 0.82f), Vector2.Zero, 120f, SceneColors.Accent);
+        UiFactory.Text(scene, "Title", canvas, "GAME OVER", new Vector2(0.5f, 0.94f), Vector2.Zero, 100f, SceneColors.Accent);
         var buttons = scene.Create("Buttons").AddComponent(new ButtonBehaviour());
-        var menu = UiFactory.Button(scene, "MenuButton", canvas, "MENU", new Vector2(0.5f, 0.2f), new Vector2(-250f, 0f),
+        var menu = UiFactory.Button(scene, "MenuButton", canvas, "MENU", new Vector2(0.5f, 0.205f), new Vector2(-250f, 0f),
             new Vector2(420f, 150f), SceneColors.Text, Art.Current.Get(ArtNames.UiButton));
         menu.OnClick.Add(buttons.LoadMainMenuScene);
         menu.GameObject.AddComponent(new ButtonAudio());
-        var again = UiFactory.Button(scene, "RestartButton", canvas, "AGAIN", new Vector2(0.5f, 0.2f), new Vector2(250f, 0f),
+        var again = UiFactory.Button(scene, "RestartButton", canvas, "AGAIN", new Vector2(0.5f, 0.205f), new Vector2(250f, 0f),
             new Vector2(420f, 150f), SceneColors.Accent, Art.Current.Get(ArtNames.UiButton));
         again.OnClick.Add(buttons.LoadGameScene);
         again.GameObject.AddComponent(new ButtonAudio());

@@ -9,5 +9,6 @@ public static partial class MenuContent
     {
         BuildProgression(scene, canvas);
         BuildHighscore(scene, canvas);
+        BuildOnline(scene, canvas);
     }
 }

@@ -14,7 +14,7 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="beforeStart">Runs on the fresh data folder before the game starts (e.g. to write a save file).</param>
     public GameHarness(int seed = 1, Func<DateTime>? clock = null, float? fixedStep = null, string? dataDirectory = null,
-        Action<string>? beforeStart = null)
+        Action<string>? beforeStart = null, ServerAddress? server = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "wisp-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -30,6 +30,7 @@ public sealed class GameHarness : IDisposable
             Log = Log,
             LocalClock = clock,
             FixedStep = fixedStep,
+            Server = server,
         });
         Host = new HeadlessHost(options);
     }

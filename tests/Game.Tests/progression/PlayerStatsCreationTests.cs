@@ -29,7 +29,7 @@ public sealed class PlayerStatsCreationTests
         Assert.Equal((highscore, experience), (PlayerData.highscore, PlayerData.exp));
         PlayerData saved = Helper.LoadData();
         Assert.Equal((highscore, experience), (saved.Highscore, saved.Exp));
-        Assert.Equal([Decimal(highscore), Decimal(experience), " File does not exist"], world.Log.Lines);
+        Assert.Equal([Decimal(highscore), Decimal(experience), " File does not exist"], world.GameLines);
         AssertKey(world.World.Prefs, "CurrentXP", xpKeyAfter);
         AssertKey(world.World.Prefs, "Highscore", highscoreKeyAfter);
     }
@@ -41,7 +41,7 @@ public sealed class PlayerStatsCreationTests
 
         Assert.Equal(int.MaxValue, PlayerData.highscore);
         Assert.Equal(int.MaxValue, Helper.LoadData().Highscore);
-        Assert.Contains(world.Log.Lines, l => l.StartsWith("Old highscore 300000000 times 10", StringComparison.Ordinal));
+        Assert.Contains(world.GameLines, l => l.StartsWith("Old highscore 300000000 times 10", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class PlayerStatsCreationTests
             }, directory, ProgressionWorld.StatsScene());
 
             Assert.Equal((777, 4242), (PlayerData.highscore, PlayerData.exp));
-            Assert.Equal([world.SavePath, "777", "4242"], world.Log.Lines);
+            Assert.Equal([world.SavePath, "777", "4242"], world.GameLines);
             Assert.Equal((5, 6), (world.World.Prefs.GetInt("CurrentXP"), world.World.Prefs.GetInt("Highscore")));
         }
         finally
@@ -77,7 +77,7 @@ public sealed class PlayerStatsCreationTests
             using var world = new ProgressionWorld(store => store.SetInt("CurrentXP", 900), directory, ProgressionWorld.StatsScene());
 
             Assert.Equal((0, 0), (PlayerData.highscore, PlayerData.exp));
-            var lines = world.Log.Lines;
+            var lines = world.GameLines;
             Assert.Equal(world.SavePath, lines[0]);
             Assert.DoesNotContain(" File does not exist", lines);
             Assert.Contains(lines, l => l.Contains("could not be read", StringComparison.Ordinal) && l.Contains("kept it as", StringComparison.Ordinal));

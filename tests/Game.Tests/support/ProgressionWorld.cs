@@ -54,6 +54,9 @@ internal sealed class ProgressionWorld : IDisposable
     public HeadlessHost Host { get; }
     public GameWorld World => Host.World;
     public DebugLog Log { get; }
+    
+    /// <summary>The log without the start-up line naming the highscore server, which no progression rule writes.</summary>
+    public string[] GameLines => Log.Lines.Where(l => !l.StartsWith("highscores: ", StringComparison.Ordinal)).ToArray();
     public string DataDirectory { get; }
     public string SavePath => DataDirectory + "/pData.json";
 
