@@ -1,0 +1,6 @@
+namespace shared_code;
+
+public sealed record ExitResponse
+{
+    public override string ToString() => "Disconnected from server.";
+}

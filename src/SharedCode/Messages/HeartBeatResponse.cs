@@ -1,0 +1,6 @@
+namespace shared_code;
+
+public sealed record HeartBeatResponse
+{
+    public override string ToString() => string.Empty;
+}

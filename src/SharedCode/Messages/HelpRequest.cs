@@ -1,0 +1,6 @@
+namespace shared_code;
+
+public sealed record HelpRequest
+{
+    public override string ToString() => "Client requests help with the commands.";
+}

@@ -1,1 +1,0 @@
-namespace shared_code; internal static class SharedCodeAssembly { }
