@@ -8,5 +8,6 @@ public static partial class MenuContent
     public static void Build(Scene scene, GameObject canvas)
     {
         BuildProgression(scene, canvas);
+        BuildServices(scene, canvas);
     }
 }
