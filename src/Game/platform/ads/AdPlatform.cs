@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wisp.Engine;
 
 namespace Wisp.Game;
@@ -8,6 +9,7 @@ public static class AdPlatform
     private static Func<Scene, IAdSdk>? s_factory;
 
     /// <summary>Makes the SDK for a scene's banner; null puts back the house banners.</summary>
+    [AllowNull]
     public static Func<Scene, IAdSdk> Factory
     {
         get => Volatile.Read(ref s_factory) ?? (static scene => new HouseAdSdk(scene));

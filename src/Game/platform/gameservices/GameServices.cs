@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Wisp.Engine;
 
@@ -20,6 +21,7 @@ public sealed class GameServices
     }
 
     /// <summary>Makes the client of a new game; null puts back the desktop client.</summary>
+    [AllowNull]
     public static Func<GameWorld, IGameServicesClient> ClientFactory
     {
         get => Volatile.Read(ref s_clientFactory) ?? DesktopGameServicesClient.Create;

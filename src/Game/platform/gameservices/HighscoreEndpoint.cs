@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Wisp.Game;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class HighscoreEndpoint
     private static IHighscoreEndpoint? s_current;
 
     /// <summary>Null puts back the configured endpoint.</summary>
+    [AllowNull]
     public static IHighscoreEndpoint Current
     {
         get => Volatile.Read(ref s_current) ?? ConfiguredHighscoreEndpoint.Instance;
