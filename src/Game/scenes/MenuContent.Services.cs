@@ -19,8 +19,8 @@ public static partial class MenuContent
     {
         var signIn = SlotButton(scene, canvas, "SignInButton", "SIGN IN", "icon_signin", -SlotOffset, active: true);
         var retry = SlotButton(scene, canvas, "RetrySignInButton", "RETRY", "icon_signin", -SlotOffset, active: false);
-        var leaderboard = SlotButton(scene, canvas, "LeaderboardButton", "LEADERBOARD", "icon_leaderboard", SlotOffset, active: false);
-        var status = UiFactory.Text(scene, "ServicesStatus", canvas, "", ServicesRow, new Vector2(0f, 108f), 26f, SceneColors.Muted);
+        var leaderboard = SlotButton(scene, canvas, "LeaderboardButton", "RANKS", "icon_leaderboard", SlotOffset, active: false);
+        var status = UiFactory.Text(scene, "ServicesStatus", canvas, "", ServicesRow, new Vector2(0f, 108f), 30f, SceneColors.Muted);
 
         var services = scene.Create("GameServices");
         var authenticator = services.AddComponent(new PlayServicesAuthenticator { button = signIn.GameObject });
@@ -42,17 +42,22 @@ public static partial class MenuContent
         AdsSetup.AddTo(scene);
     }
 
-    /// <summary>A square control with an icon over a short label.</summary>
+    /// <summary>
+    /// A glowing icon over a short label. The pill button picture would stretch out of shape at
+    /// this size, so the control's own rectangle is clear and only takes the pointer.
+    /// </summary>
     private static UIButton SlotButton(Scene scene, GameObject canvas, string name, string label, string icon, float x, bool active)
     {
         var art = Art.Current;
         var go = UiFactory.Rect(scene, name, canvas, ServicesRow, new Vector2(x, 0f), SlotSize, active);
-        go.AddComponent(new UIImage { Sprite = art.Get("ui_button"), Color = SceneColors.Player, RaycastTarget = true });
+        go.AddComponent(new UIImage { Color = Color.Clear, RaycastTarget = true });
         var button = go.AddComponent(new UIButton());
         go.AddComponent(new ButtonAudio());
-        var image = UiFactory.Image(scene, "Icon", go, art.Get(icon), new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(76f, 76f), SceneColors.Player);
-        image.Additive = true;
-        UiFactory.Text(scene, "Label", go, label, new Vector2(0.5f, 0.5f), new Vector2(0f, -48f), 22f, SceneColors.Player, width: SlotSize.X);
+        var glow = UiFactory.Image(scene, "Glow", go, art.Get("glow"), new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(150f, 150f),
+            SceneColors.Player.WithAlpha(0.35f));
+        glow.Additive = true;
+        UiFactory.Image(scene, "Icon", go, art.Get(icon), new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(96f, 96f), SceneColors.Player);
+        UiFactory.Text(scene, "Label", go, label, new Vector2(0.5f, 0.5f), new Vector2(0f, -52f), 30f, SceneColors.Player, width: SlotSize.X);
         return button;
     }
 

@@ -7,7 +7,7 @@ public static class HouseBannerLines
     [
         new("WISP", "follow the light"),
         new("HOLD ON", "let go and the run ends"),
-        new("GRAB THE LIGHTS", "shields, flashes and waves save a run"),
+        new("GRAB THE LIGHTS", "shields, flashes, waves"),
     ];
 
     /// <summary>The lines about the game, then one per usable link.</summary>

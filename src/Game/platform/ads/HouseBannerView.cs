@@ -14,6 +14,8 @@ public sealed class HouseBannerView : IBannerView
     public const string StripName = "BannerStrip";
     /// <summary>Over the screens' own canvases (0), under the options panel (100) and the fader (1000).</summary>
     public const int SortOrder = 90;
+    /// <summary>The strip's picture (dark, with its own neon edge).</summary>
+    public const string BackSprite = "ui_banner";
 
     private static readonly Color StripFill = Color.FromHex("#0C0B1EF5");
 
@@ -30,21 +32,20 @@ public sealed class HouseBannerView : IBannerView
         Strip = strip.GameObject;
         Strip.Rect!.Pivot = edge;
 
-        var face = UiFactory.Image(scene, "BannerBack", Strip, art.Get("banner_back"), new Vector2(0.5f, 0.5f), Vector2.Zero, extent,
-            SceneColors.Accent.WithAlpha(0.16f));
-        face.Additive = true;
-        var glow = UiFactory.Image(scene, "BannerOutline", Strip, art.Get("banner_outline"), new Vector2(0.5f, 0.5f), Vector2.Zero,
-            extent + new Vector2(0f, 24f), SceneColors.Player.WithAlpha(0.55f));
-        glow.Additive = true;
+        // The strip's picture over a plain dark base, so the strip stays dark whatever the picture is.
+        UiFactory.Image(scene, "BannerBack", Strip, art.Get(BackSprite), new Vector2(0.5f, 0.5f), Vector2.Zero, extent, Color.White);
         // The lit edge faces the screen's content.
-        var line = UiFactory.Image(scene, "BannerEdge", Strip, null, new Vector2(0.5f, bottom ? 1f : 0f), Vector2.Zero,
+        var edgeLine = UiFactory.Image(scene, "BannerEdge", Strip, null, new Vector2(0.5f, bottom ? 1f : 0f), Vector2.Zero,
             new Vector2(extent.X, 4f), SceneColors.Player.WithAlpha(0.9f));
-        line.Additive = true;
+        edgeLine.Additive = true;
+        var edgeGlow = UiFactory.Image(scene, "BannerEdgeGlow", Strip, art.Get("glow"), new Vector2(0.5f, bottom ? 1f : 0f), Vector2.Zero,
+            new Vector2(extent.X, 40f), SceneColors.Player.WithAlpha(0.35f));
+        edgeGlow.Additive = true;
 
-        UiFactory.Text(scene, "BannerTag", Strip, "AD", new Vector2(0f, 0.5f), new Vector2(48f, 0f), 22f, SceneColors.Muted, width: 80f);
-        var headline = UiFactory.Text(scene, "BannerHeadline", Strip, "", new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), 46f,
+        UiFactory.Text(scene, "BannerTag", Strip, "AD", new Vector2(0f, 0.5f), new Vector2(72f, 0f), 30f, SceneColors.Muted, width: 96f);
+        var headline = UiFactory.Text(scene, "BannerHeadline", Strip, "", new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), 48f,
             SceneColors.Player, width: extent.X - 200f);
-        var detail = UiFactory.Text(scene, "BannerDetail", Strip, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -38f), 28f,
+        var detail = UiFactory.Text(scene, "BannerDetail", Strip, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 34f,
             SceneColors.Text, width: extent.X - 200f);
 
         Banner = Strip.AddComponent(new HouseBanner { _lines = [.. lines], _headline = headline, _detail = detail });

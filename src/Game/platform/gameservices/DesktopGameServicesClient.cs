@@ -20,7 +20,7 @@ public sealed class DesktopGameServicesClient : IGameServicesClient
     public const string ListHighlightName = "LeaderboardHighlight";
 
     public const string NotActivatedError = "The game services are not activated yet.";
-    public const string NoNameError = "No player name yet: enter your name in the highscore list first.";
+    public const string NoNameError = "No name yet: enter one in the list.";
 
     private readonly GameWorld _world;
     private readonly string _leaderboardId;
