@@ -66,13 +66,16 @@ public static class HighscoreReport
         }
         catch (Exception e)
         {
-            return Failed(Volatile.Read(ref closedForTime)
+            return Failed(Volatile.Read(ref closedForTime) || IsReadTimeout(e)
                 ? $"the server at {where} sent no answer within {Seconds(replyTimeout)}"
                 : $"no answer from the server at {where}: {e.Message}");
         }
     }
 
     private static HighscoreReportOutcome Failed(string description) => new(false, -1, description);
+
+    private static bool IsReadTimeout(Exception e) =>
+        e is IOException { InnerException: SocketException { SocketErrorCode: SocketError.TimedOut } };
 
     private static string Seconds(TimeSpan span) => $"{span.TotalSeconds:0.###} s";
 }
