@@ -28,6 +28,7 @@ public sealed class GameOverScene : ISceneDefinition
 
         GameOverContent.Build(scene, new GameOverContext(canvas, menu.GameObject, again.GameObject));
         AudioSetup.AddTo(scene);
+        AdsSetup.AddTo(scene);
         FaderFactory.Create(scene);
     }
 }

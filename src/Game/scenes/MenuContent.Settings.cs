@@ -14,7 +14,7 @@ public static partial class MenuContent
         var art = Art.Current;
         var panel = BuildOptionsPanel(scene);
 
-        var optionsButton = UiFactory.Button(scene, "OptionsButton", canvas, "OPTIONS", new Vector2(0.5f, 0.17f), Vector2.Zero,
+        var optionsButton = UiFactory.Button(scene, "OptionsButton", canvas, "OPTIONS", new Vector2(0.5f, 0.194f), Vector2.Zero,
             new Vector2(420f, 110f), SceneColors.Player, art.Get(ArtNames.UiButton), fontSize: 52f);
         var openAndClose = optionsButton.GameObject.AddComponent(new OpenAndClose { _gameabjoct = panel.Root });
         optionsButton.GameObject.AddComponent(new ButtonAudio());
@@ -85,7 +85,8 @@ public static partial class MenuContent
     private static void BuildLinks(Scene scene, GameObject canvas)
     {
         var art = Art.Current;
-        var links = UiFactory.Rect(scene, "Links", canvas, new Vector2(0.5f, 0.075f), Vector2.Zero, new Vector2(1020f, 110f));
+        // Clear of the banner strip along the bottom edge (1080 x 169).
+        var links = UiFactory.Rect(scene, "Links", canvas, new Vector2(0.5f, 0.121f), Vector2.Zero, new Vector2(1020f, 110f));
         var weblinks = links.AddComponent(new Weblinks());
         (string Name, string Label, Action Open)[] buttons =
         [

@@ -10,5 +10,6 @@ public static partial class MenuContent
         BuildProgression(scene, canvas);
         BuildHighscore(scene, canvas);
         BuildOnline(scene, canvas);
+        BuildServices(scene, canvas);
     }
 }
