@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using Wisp.Engine;
+using EngineColor = Wisp.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Wisp.Desktop.Rendering;
+
+/// <summary>
+/// Draws text in the stroke font into the canvas: every glyph line becomes a thick line, and a
+/// glowing text first gets a wider, faint additive pass under it. Positions are canvas pixels
+/// with y down (raylib's); the font's em space has y up.
+/// </summary>
+internal sealed class StrokeTextPainter
+{
+    /// <summary>The glow line is this many times as wide as the stroke.</summary>
+    public const float GlowWidthFactor = 3f;
+
+    /// <summary>The glow line's share of the text's alpha.</summary>
+    public const float GlowAlpha = 0.3f;
+
+    private readonly StrokeFont _font;
+    private readonly CanvasBlend _blend;
+
+    // The current pass: where em (0, 0) of the text block's centre lands, and the em-to-pixel axes.
+    private Vector2 _anchor;
+    private Vector2 _axisX;
+    private Vector2 _axisY;
+
+    public StrokeTextPainter(StrokeFont font, CanvasBlend blend)
+    {
+        _font = font;
+        _blend = blend;
+    }
+
+    public StrokeFont Font => _font;
+
+    /// <summary>
+    /// Draws <paramref name="text"/> ('\n' starts a new line) with the block centred vertically on
+    /// <paramref name="anchor"/> and aligned to it horizontally. <paramref name="size"/> is the cap
+    /// height in pixels; <paramref name="rotation"/> turns counter-clockwise on screen, in radians.
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float size, float rotation, TextAlignment alignment,
+        float strokeWidth, bool glow, EngineColor color, bool additive)
+    {
+        if (text.Length == 0 || !(size > 0f) || !(color.A > 0f)) return;
+        SetFrame(anchor, size, rotation);
+        float thickness = MathF.Max(1f, strokeWidth * size);
+        if (glow)
+        {
+            _blend.Additive();
+            Pass(text, alignment, thickness * GlowWidthFactor, ColorConvert.ToRaylib(color, GlowAlpha), caps: false);
+        }
+        _blend.Set(additive);
+        Pass(text, alignment, thickness, ColorConvert.ToRaylib(color), caps: true);
+    }
+
+    /// <summary>Where the pen stands after the last character: on the last line's baseline (canvas pixels, y down).</summary>
+    public Vector2 EndOfText(string text, Vector2 anchor, float size, float rotation, TextAlignment alignment)
+    {
+        SetFrame(anchor, size, rotation);
+        int lines = CountLines(text);
+        float baseline = FirstBaseline(lines) - (lines - 1) * _font.LineHeight;
+        int lastStart = text.LastIndexOf('\n') + 1;
+        var last = text.AsSpan(lastStart);
+        float width = _font.MeasureWidth(last);
+        return Map(LineStart(width, alignment) + width, baseline);
+    }
+
+    private void SetFrame(Vector2 anchor, float size, float rotation)
+    {
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        _anchor = anchor;
+        // Em x goes along the rotated right; em y goes rotated up, which is -y on the canvas.
+        _axisX = new Vector2(cos, -sin) * size;
+        _axisY = new Vector2(-sin, -cos) * size;
+    }
+
+    private Vector2 Map(float x, float y) => _anchor + _axisX * x + _axisY * y;
+
+    private float FirstBaseline(int lines)
+    {
+        float blockHeight = 1f + (lines - 1) * _font.LineHeight;
+        return blockHeight * 0.5f - 1f;
+    }
+
+    private static float LineStart(float width, TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left => 0f,
+        TextAlignment.Right => -width,
+        _ => -width * 0.5f,
+    };
+
+    private static int CountLines(string text)
+    {
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == '\n') lines++;
+        return lines;
+    }
+
+    private void Pass(string text, TextAlignment alignment, float thickness, RlColor color, bool caps)
+    {
+        int lines = CountLines(text);
+        float baseline = FirstBaseline(lines);
+        int start = 0;
+        while (true)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text.AsSpan(start, end - start);
+            float pen = LineStart(_font.MeasureWidth(line), alignment);
+            for (int i = 0; i < line.Length; i++)
+            {
+                char c = line[i];
+                var glyph = _font.GetGlyph(c);
+                for (int s = 0; s < glyph.Length; s++)
+                {
+                    ref readonly var seg = ref glyph[s];
+                    Segment(Map(pen + seg.X0, baseline + seg.Y0), Map(pen + seg.X1, baseline + seg.Y1), thickness, color, caps);
+                }
+                pen += _font.GetAdvance(c);
+            }
+            if (end >= text.Length) break;
+            start = end + 1;
+            baseline -= _font.LineHeight;
+        }
+    }
+
+    private static void Segment(Vector2 a, Vector2 b, float thickness, RlColor color, bool caps)
+    {
+        Vector2 d = b - a;
+        float length = d.Length();
+        if (length < 0.01f)
+        {
+            // A dot (the point of an i, a full stop).
+            Raylib.DrawCircleV(a, thickness * 0.5f, color);
+            return;
+        }
+        if (caps)
+        {
+            // Square ends half a stroke long close the corners where lines meet.
+            Vector2 extend = d * (thickness * 0.5f / length);
+            a -= extend;
+            b += extend;
+        }
+        Raylib.DrawLineEx(a, b, thickness, color);
+    }
+}
