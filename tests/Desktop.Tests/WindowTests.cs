@@ -93,4 +93,39 @@ public sealed class WindowTests : IDisposable
         // The UI corner (canvas 100, 1870) stays at the bottom.
         PixelAssert.Near(image, 231 + 31, 584, (255, 128, 0), tolerance: 10, what: "ui corner, scaled");
     }
+
+    [Fact]
+    public void A_focused_field_shows_its_caret_an_empty_one_its_placeholder_and_text_scales_with_its_object()
+    {
+        string shot = _folder.File("fields.png");
+        RunInWindow(FieldProbeScene.Create(), new WindowRunSettings { Frames = 3, FrameTime = 1f / 60f, ScreenshotPath = shot, InitialSize = (540, 960) });
+        var image = PngImage.Read(shot);
+        var bg = RenderProbeScene.BackgroundRgb;
+
+        // The caret stands just after the typed text, full height, in the text's colour.
+        float size = FieldProbeScene.FieldFontSize;
+        int caretX = (int)MathF.Round(FieldProbeScene.FieldLeft + Wisp.Engine.StrokeFont.Default.MeasureWidth(FieldProbeScene.Typed) * size + 0.15f * size);
+        PixelAssert.Near(image, caretX, 960, (255, 255, 0), tolerance: 3, what: "caret");
+        PixelAssert.Near(image, caretX, 900, (255, 255, 0), tolerance: 3, what: "caret, upper part");
+        PixelAssert.Near(image, caretX + 30, 960, bg, what: "right of the caret");
+
+        // The placeholder is drawn, dimmed: most of its pixels are about half as bright as white
+        // (only the joints, where strokes overlap, come out brighter).
+        int lit = PixelAssert.Count(image, 300, 360, 780, 480, p => p.R > 60);
+        int half = PixelAssert.Count(image, 300, 360, 780, 480, p => p.R is > 100 and < 170);
+        Assert.True(lit > 200, $"placeholder pixels: {lit}");
+        Assert.True(half > lit * 2 / 3, $"of {lit} placeholder pixels only {half} are dimmed");
+
+        // Text scaled by two: about 100 pixels tall (plus the stroke), not 50.
+        int top = -1, bottom = -1;
+        for (int y = 1300; y < 1580; y++)
+        {
+            if (PixelAssert.Count(image, 380, y, 700, y + 1, p => p.G > 200 && p.B > 200 && p.R < 60) == 0) continue;
+            if (top < 0) top = y;
+            bottom = y;
+        }
+        Assert.True(top >= 0, "no scaled text drawn");
+        Assert.InRange(bottom - top, 95, 130);
+        Assert.InRange((top + bottom) / 2, 1430, 1450);
+    }
 }

@@ -28,6 +28,8 @@ internal sealed class CanvasRenderer
     private readonly TextureCache _textures = new();
     private readonly StrokeTextPainter _text;
     private Texture2D _glowDot;
+    private Texture2D _glowBand;
+    private Texture2D _glowDisc;
 
     // The world's draw list, sorted by key = (sorting order, then list position).
     private long[] _keys = new long[256];
@@ -39,11 +41,13 @@ internal sealed class CanvasRenderer
 
     public CanvasRenderer(StrokeFont font)
     {
-        _text = new StrokeTextPainter(font, _blend);
         Target = Raylib.LoadRenderTexture(Width, Height);
         if (!Raylib.IsRenderTextureValid(Target)) throw new InvalidOperationException("cannot create the 1080x1920 canvas on the GPU");
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         _glowDot = MakeGlowDot();
+        _glowBand = MakeGlowBand();
+        _glowDisc = MakeGlowDisc();
+        _text = new StrokeTextPainter(font, _blend, _glowBand, _glowDisc);
     }
 
     /// <summary>The canvas; its texture is stored upside down, as render textures are.</summary>
@@ -205,6 +209,57 @@ internal sealed class CanvasRenderer
         return texture;
     }
 
+    /// <summary>The text glow at a distance from its line, in half widths (0..1): 1 at the line, 0 at the edge.</summary>
+    private static byte GlowFade(float distance)
+    {
+        float t = 1f - Math.Clamp(distance, 0f, 1f);
+        return (byte)(255f * t * MathF.Sqrt(t));
+    }
+
+    /// <summary>4 x 32, premultiplied white: bright in the middle rows, dark at the top and bottom.</summary>
+    private static Texture2D MakeGlowBand()
+    {
+        const int w = 4, h = 32;
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                SetGrey(pixels, (y * w + x) * 4, GlowFade(MathF.Abs((y + 0.5f) / h * 2f - 1f)));
+        return Upload(pixels, w, h);
+    }
+
+    /// <summary>32 x 32, premultiplied white: a disc with the band's fade from its centre.</summary>
+    private static Texture2D MakeGlowDisc()
+    {
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                SetGrey(pixels, (y * size + x) * 4, GlowFade(MathF.Sqrt(dx * dx + dy * dy)));
+            }
+        }
+        return Upload(pixels, size, size);
+    }
+
+    private static void SetGrey(byte[] pixels, int i, byte value)
+    {
+        pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = value;
+    }
+
+    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
     // ---- UI ------------------------------------------------------------------------------
 
     private void DrawCanvases(GameWorld world)
@@ -315,8 +370,11 @@ internal sealed class CanvasRenderer
             color = color.WithAlpha(color.A * 0.5f);
         }
         if (value.Length == 0) return;
-        _text.Draw(value, TextAnchor(text, rect, scale, offset), text.FontSize * scale, 0f, text.Alignment, text.StrokeWidth, text.Glow, color, text.Additive);
+        _text.Draw(value, TextAnchor(text, rect, scale, offset), TextSize(text, rect, scale), 0f, text.Alignment, text.StrokeWidth, text.Glow, color, text.Additive);
     }
+
+    /// <summary>Cap height in canvas pixels: the font size grows and shrinks with the object's scale, like its rectangle.</summary>
+    private static float TextSize(UIText text, UIRect rect, float scale) => text.FontSize * MathF.Abs(rect.CanvasScale.Y) * scale;
 
     private static Vector2 TextAnchor(UIText text, UIRect rect, float scale, Vector2 offset)
     {
@@ -335,7 +393,7 @@ internal sealed class CanvasRenderer
         if (field.CaretClock % CaretPeriod >= CaretPeriod * 0.5f) return;
         var rect = text.GameObject.GetComponent<UIRect>();
         if (rect == null || !text.GameObject.ActiveInHierarchy) return;
-        float size = text.FontSize * scale;
+        float size = TextSize(text, rect, scale);
         var end = _text.EndOfText(text.Text, TextAnchor(text, rect, scale, offset), size, 0f, text.Alignment);
         float thickness = MathF.Max(2f, text.StrokeWidth * size);
         var x = end.X + size * 0.15f;
@@ -350,7 +408,11 @@ internal sealed class CanvasRenderer
     {
         _textures.Unload();
         if (_glowDot.Id != 0) Raylib.UnloadTexture(_glowDot);
+        if (_glowBand.Id != 0) Raylib.UnloadTexture(_glowBand);
+        if (_glowDisc.Id != 0) Raylib.UnloadTexture(_glowDisc);
         _glowDot = default;
+        _glowBand = default;
+        _glowDisc = default;
         if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
         Target = default;
     }
