@@ -30,6 +30,7 @@ internal sealed class CanvasRenderer
     private Texture2D _glowDot;
     private Texture2D _glowBand;
     private Texture2D _glowDisc;
+    private Texture2D _white;
 
     // The world's draw list, sorted by key = (sorting order, then list position).
     private long[] _keys = new long[256];
@@ -47,7 +48,8 @@ internal sealed class CanvasRenderer
         _glowDot = MakeGlowDot();
         _glowBand = MakeGlowBand();
         _glowDisc = MakeGlowDisc();
-        _text = new StrokeTextPainter(font, _blend, _glowBand, _glowDisc);
+        _white = Upload([255, 255, 255, 255], 1, 1);
+        _text = new StrokeTextPainter(font, _blend, _glowBand, _glowDisc, _white);
     }
 
     /// <summary>The canvas; its texture is stored upside down, as render textures are.</summary>
@@ -410,6 +412,8 @@ internal sealed class CanvasRenderer
         if (_glowDot.Id != 0) Raylib.UnloadTexture(_glowDot);
         if (_glowBand.Id != 0) Raylib.UnloadTexture(_glowBand);
         if (_glowDisc.Id != 0) Raylib.UnloadTexture(_glowDisc);
+        if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        _white = default;
         _glowDot = default;
         _glowBand = default;
         _glowDisc = default;
