@@ -128,4 +128,19 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(bottom - top, 95, 130);
         Assert.InRange((top + bottom) / 2, 1430, 1450);
     }
+
+    [Fact]
+    public void When_the_game_quits_the_window_run_ends_after_that_frame_and_shuts_the_engine_down()
+    {
+        QuitWitness? witness = null;
+        var scene = new TestScene("Quitter", s =>
+        {
+            s.Create("Main Camera").AddComponent<Camera>();
+            s.Create("Quit").AddComponent(new QuitInFrame { Frame = 4 });
+            witness = s.Create("Witness").AddComponent<QuitWitness>();
+        });
+        long frames = RunInWindow(scene, new WindowRunSettings { InitialSize = (270, 480) });
+        Assert.Equal(4, frames);
+        Assert.True(witness!.Quit);
+    }
 }

@@ -32,20 +32,32 @@ internal static class WindowHost
             world = createWorld(audio);
             world.Renderer = renderer.Draw;
             long frames = Loop(world, renderer, settings, log, stop);
-            if (settings.ScreenshotPath != null) WriteCanvas(renderer, settings.ScreenshotPath);
+            if (settings.ScreenshotPath != null)
+            {
+                if (frames == 0) throw new HostException($"no frame was drawn, so {settings.ScreenshotPath} was not written");
+                WriteCanvas(renderer, settings.ScreenshotPath);
+            }
             return frames;
         }
         finally
         {
+            // Each step on its own, so that a failure here neither hides the error that ended
+            // the run nor leaves GPU resources behind a closed window.
             if (world != null)
             {
                 world.Renderer = null;
-                world.Shutdown(); // also closes the sound device
+                Attempt(log, "shutting down", world.Shutdown); // also closes the sound device
             }
-            else audio?.Dispose();
-            renderer?.Unload();
+            else if (audio != null) Attempt(log, "closing the sound device", audio.Dispose);
+            if (renderer != null) Attempt(log, "freeing the GPU resources", renderer.Unload);
             Raylib.CloseWindow();
         }
+    }
+
+    private static void Attempt(DebugLog log, string what, Action step)
+    {
+        try { step(); }
+        catch (Exception e) { log.Exception(what, e); }
     }
 
     private static void OpenWindow(WindowRunSettings settings)
