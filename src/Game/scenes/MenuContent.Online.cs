@@ -25,8 +25,8 @@ public static partial class MenuContent
     {
         var art = Art.Current;
         var line = UiFactory.Rect(scene, "NameLine", root, new Vector2(0.5f, 1f), new Vector2(0f, -height / 2f), new Vector2(root.Rect!.Size.X, height));
-        UiFactory.Text(scene, "NameLabel", line, "NAME", new Vector2(0f, 0.5f), new Vector2(24f, 0f), 30f, SceneColors.Muted, TextAlignment.Left, width: 120f)
-            .GameObject.Rect!.Pivot = new Vector2(0f, 0.5f);
+        var nameLabel = UiFactory.Text(scene, "NameLabel", line, "NAME", new Vector2(0f, 0.5f), new Vector2(24f, 0f), 30f, SceneColors.Muted, TextAlignment.Left, width: 120f);
+        nameLabel.GameObject.Rect!.Pivot = new Vector2(0f, 0.5f);
         var nameText = UiFactory.Text(scene, "PlayerName", line, "", new Vector2(0f, 0.5f), new Vector2(140f, 0f), 44f, SceneColors.Text, TextAlignment.Left, width: 540f);
         nameText.GameObject.Rect!.Pivot = new Vector2(0f, 0.5f);
         nameText.GameObject.AddComponent(new PlayerEdit { _field = nameText, _InputField = entry.Field.GameObject });
@@ -49,6 +49,7 @@ public static partial class MenuContent
         prompt.GameObject.AddComponent(new ButtonAudio());
         prompt.OnClick.Add(buttons.InputFieldOn);
         var checker = prompt.GameObject.AddComponent(new NameChecker());
+        prompt.GameObject.AddComponent(new HideWhileShown { _hidden = [nameLabel.GameObject, nameText.GameObject, edit.GameObject] });
 
         var sync = buttons.GameObject.AddComponent(new NameSync { _client = client, _panel = entry.Root });
         entry.Confirm.OnClick.Add(buttons.InputFieldOff);
