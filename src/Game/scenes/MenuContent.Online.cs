@@ -49,7 +49,7 @@ public static partial class MenuContent
         prompt.GameObject.AddComponent(new ButtonAudio());
         prompt.OnClick.Add(buttons.InputFieldOn);
         var checker = prompt.GameObject.AddComponent(new NameChecker());
-        prompt.GameObject.AddComponent(new HideWhileShown { _hidden = [nameLabel.GameObject, nameText.GameObject, edit.GameObject] });
+        prompt.GameObject.AddComponent(new HideWhileShown { _hidden = [nameLabel.GameObject, edit.GameObject] });
 
         var sync = buttons.GameObject.AddComponent(new NameSync { _client = client, _panel = entry.Root });
         entry.Confirm.OnClick.Add(buttons.InputFieldOff);
