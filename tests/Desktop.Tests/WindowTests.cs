@@ -20,10 +20,11 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void The_game_runs_30_frames_in_a_window_and_writes_its_last_frame_as_a_png()
+    public void The_game_runs_in_a_window_and_writes_its_last_frame_showing_the_menu_as_a_png()
     {
         string shot = _folder.File("shot.png");
-        var result = WispProcess.Run(["--data-dir", _folder.File("data"), "--frames", "30", "--screenshot", shot]);
+        // 120 frames of 1/120 s: the scene's fade-in (under half a second) is over.
+        var result = WispProcess.Run(["--data-dir", _folder.File("data"), "--frames", "120", "--frame-dt", "1/120", "--screenshot", shot]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
         var image = PngImage.Read(shot);
@@ -33,6 +34,9 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, PixelAssert.Count(image, 0, 0, image.Width, image.Height, p => p.A != 255));
         Assert.True(PixelAssert.Count(image, 0, 0, image.Width, image.Height, p => p.R + p.G + p.B > 0) > image.Width * image.Height / 2,
             "the frame is blank");
+        // The menu itself: the cyan title near the top and the magenta PLAY button below it.
+        Assert.True(PixelAssert.Count(image, 100, 150, 980, 380, p => p.G > 200 && p.B > 200 && p.R < 200) > 2000, "no cyan title at the top");
+        Assert.True(PixelAssert.Count(image, 300, 620, 780, 760, p => p.R > 180 && p.B > 180 && p.G < 140) > 500, "no magenta PLAY button");
     }
 
     [Fact]
