@@ -363,7 +363,7 @@ internal sealed class CanvasRenderer
 
     private void DrawUIText(UIText text, UIRect rect, float scale, Vector2 offset, UIInputField? field)
     {
-        string value = text.Text;
+        ReadOnlySpan<char> value = text.Chars;
         var color = text.Color;
         // An empty field shows its placeholder, dimmed, until it is focused.
         if (value.Length == 0 && field != null && field.Text == text && !field.IsFocused && field.Placeholder.Length > 0)
@@ -396,7 +396,7 @@ internal sealed class CanvasRenderer
         var rect = text.GameObject.GetComponent<UIRect>();
         if (rect == null || !text.GameObject.ActiveInHierarchy) return;
         float size = TextSize(text, rect, scale);
-        var end = _text.EndOfText(text.Text, TextAnchor(text, rect, scale, offset), size, 0f, text.Alignment);
+        var end = _text.EndOfText(text.Chars, TextAnchor(text, rect, scale, offset), size, 0f, text.Alignment);
         float thickness = MathF.Max(2f, text.StrokeWidth * size);
         var x = end.X + size * 0.15f;
         _blend.Normal();

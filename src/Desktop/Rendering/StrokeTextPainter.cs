@@ -61,7 +61,7 @@ internal sealed class StrokeTextPainter
     /// <paramref name="anchor"/> and aligned to it horizontally. <paramref name="size"/> is the cap
     /// height in pixels; <paramref name="rotation"/> turns counter-clockwise on screen, in radians.
     /// </summary>
-    public void Draw(string text, Vector2 anchor, float size, float rotation, TextAlignment alignment,
+    public void Draw(ReadOnlySpan<char> text, Vector2 anchor, float size, float rotation, TextAlignment alignment,
         float strokeWidth, bool glow, EngineColor color, bool additive)
     {
         if (text.Length == 0 || !(size > 0f) || !(color.A > 0f)) return;
@@ -79,13 +79,13 @@ internal sealed class StrokeTextPainter
     }
 
     /// <summary>Where the pen stands after the last character: on the last line's baseline (canvas pixels, y down).</summary>
-    public Vector2 EndOfText(string text, Vector2 anchor, float size, float rotation, TextAlignment alignment)
+    public Vector2 EndOfText(ReadOnlySpan<char> text, Vector2 anchor, float size, float rotation, TextAlignment alignment)
     {
         SetFrame(anchor, size, rotation);
         int lines = CountLines(text);
         float baseline = FirstBaseline(lines) - (lines - 1) * _font.LineHeight;
         int lastStart = text.LastIndexOf('\n') + 1;
-        var last = text.AsSpan(lastStart);
+        var last = text[lastStart..];
         float width = _font.MeasureWidth(last);
         return Map(LineStart(width, alignment) + width, baseline);
     }
@@ -114,7 +114,7 @@ internal sealed class StrokeTextPainter
         _ => -width * 0.5f,
     };
 
-    private static int CountLines(string text)
+    private static int CountLines(ReadOnlySpan<char> text)
     {
         int lines = 1;
         for (int i = 0; i < text.Length; i++)
@@ -122,16 +122,16 @@ internal sealed class StrokeTextPainter
         return lines;
     }
 
-    private void Pass(string text, TextAlignment alignment, float thickness, RlColor color, bool glow)
+    private void Pass(ReadOnlySpan<char> text, TextAlignment alignment, float thickness, RlColor color, bool glow)
     {
         int lines = CountLines(text);
         float baseline = FirstBaseline(lines);
         int start = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            var line = text.AsSpan(start, end - start);
+            int next = text[start..].IndexOf('\n');
+            int end = next < 0 ? text.Length : start + next;
+            var line = text[start..end];
             float pen = LineStart(_font.MeasureWidth(line), alignment);
             for (int i = 0; i < line.Length; i++)
             {

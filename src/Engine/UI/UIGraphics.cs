@@ -30,9 +30,49 @@ public sealed class UIImage : UIGraphic
 /// <summary>Text in the stroke font; <see cref="FontSize"/> is the cap height in canvas units.</summary>
 public sealed class UIText : UIGraphic
 {
+    private string _text = "";
+    private char[] _number = new char[16];
+    private int _numberLength;
+    private bool _showsNumber;
+    private bool _textStale;
+
     public UIText() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    /// <summary>The text shown; after <see cref="SetNumber"/> it is made from the number when first read.</summary>
+    public string Text
+    {
+        get
+        {
+            if (_textStale)
+            {
+                _text = new string(_number, 0, _numberLength);
+                _textStale = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _showsNumber = false;
+            _textStale = false;
+        }
+    }
+
+    /// <summary>What to draw, without making a string for a number.</summary>
+    public ReadOnlySpan<char> Chars => _showsNumber ? _number.AsSpan(0, _numberLength) : _text.AsSpan();
+
+    /// <summary>Shows a whole number in plain decimal; a score that changes every frame makes no new strings.</summary>
+    public void SetNumber(int value)
+    {
+        value.TryFormat(_number, out _numberLength, default, System.Globalization.CultureInfo.InvariantCulture);
+        _showsNumber = true;
+        _textStale = true;
+    }
+
+    internal override void OnCloned()
+    {
+        _number = (char[])_number.Clone();
+    }
     public float FontSize { get; set; } = 48f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public float StrokeWidth { get; set; } = 0.12f;

@@ -44,7 +44,6 @@ public sealed class ScoreManager : Behaviour
     private PlayerStats? player;
 
     // Formatting a number makes a new text; the last one is kept so an unchanged score costs nothing.
-    private readonly NumberText _scoreText = new();
     private readonly NumberText _multiplierText = new("x");
 
     public int Score
@@ -105,7 +104,7 @@ public sealed class ScoreManager : Behaviour
 
     private void SetScoreText(int value)
     {
-        if (scoreDisplay != null) scoreDisplay.Text = _scoreText.Of(value);
+        scoreDisplay?.SetNumber(value);
     }
 
     private void MultiplierStep()
