@@ -9,6 +9,8 @@ packages=()
 command -v xvfb-run >/dev/null 2>&1 || packages+=(xvfb)
 command -v xauth >/dev/null 2>&1 || packages+=(xauth)
 command -v openssl >/dev/null 2>&1 || packages+=(openssl)
+# The highscore benchmark runs beside Redis (bench -- server); installed here so a fresh machine has it.
+command -v redis-server >/dev/null 2>&1 || packages+=(redis-server)
 for p in libgl1-mesa-dri libglx-mesa0; do
   dpkg -s "$p" >/dev/null 2>&1 || packages+=("$p")
 done

@@ -2,17 +2,19 @@ using Wisp.Engine;
 
 namespace Wisp.Game;
 
-/// <summary>The run's neon colours by role: each enemy kind has its own hue so it reads at a glance.</summary>
+/// <summary>The run's colours by role, from the palette: each enemy kind has its own hue so it reads at a glance.</summary>
 public static class RunColors
 {
-    public static readonly Color Enemy1 = Color.FromHex("#FF4D5E");
-    public static readonly Color Enemy1Fast = Color.FromHex("#FF2E9A");
-    public static readonly Color Enemy2 = Color.FromHex("#FF9F1C");
-    public static readonly Color Enemy2Fast = Color.FromHex("#FFD23F");
-    public static readonly Color Enemy3 = Color.FromHex("#FF3DF2");
-    public static readonly Color Enemy5 = Color.FromHex("#A259FF");
-    public static readonly Color Warning = Color.FromHex("#FF4D5E");
-    public static readonly Color BackgroundTile = Color.FromHex("#2A1B5C");
-    public static readonly Color Stars = Color.FromHex("#7DF9FF").WithAlpha(0.18f);
-    public static readonly Color BarFrame = Color.FromHex("#6B7A99").WithAlpha(0.35f);
+    public static readonly Color Enemy1 = NeonPalette.Enemy1;
+    /// <summary>The fast droppers: the dropper's red pushed toward the heart's pink, so the row reads as a faster kin.</summary>
+    public static readonly Color Enemy1Fast = NeonPalette.Heart;
+    public static readonly Color Enemy2 = NeonPalette.Enemy2;
+    /// <summary>The hidden difficulty-3 swinger: the warning's yellow.</summary>
+    public static readonly Color Enemy2Fast = NeonPalette.Warning;
+    public static readonly Color Enemy3 = NeonPalette.Enemy3;
+    public static readonly Color Enemy5 = NeonPalette.Enemy5;
+    public static readonly Color Warning = NeonPalette.Warning;
+    public static readonly Color BackgroundTile = NeonPalette.Grid;
+    public static readonly Color Stars = NeonPalette.Star.WithAlpha(0.18f);
+    public static readonly Color BarFrame = NeonPalette.TextDim.WithAlpha(0.35f);
 }

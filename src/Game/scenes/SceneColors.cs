@@ -2,14 +2,14 @@ using Wisp.Engine;
 
 namespace Wisp.Game;
 
-/// <summary>The colours scenes use, by role (see docs/STYLE.md).</summary>
+/// <summary>The colours scenes use, by role; every one is a colour of the palette (docs/STYLE.md).</summary>
 public static class SceneColors
 {
-    public static readonly Color Background = Color.FromHex("#05040C");
-    public static readonly Color Player = Color.FromHex("#7DF9FF");
-    public static readonly Color Text = Color.FromHex("#E8F7FF");
-    public static readonly Color Accent = Color.FromHex("#FF3DF2");
-    public static readonly Color Highlight = Color.FromHex("#FFE45C");
-    public static readonly Color Muted = Color.FromHex("#6B7A99");
-    public static readonly Color Danger = Color.FromHex("#FF4D5E");
+    public static readonly Color Background = NeonPalette.Background;
+    public static readonly Color Player = NeonPalette.Player;
+    public static readonly Color Text = NeonPalette.Text;
+    public static readonly Color Accent = NeonPalette.Accent;
+    public static readonly Color Highlight = NeonPalette.Score;
+    public static readonly Color Muted = NeonPalette.TextDim;
+    public static readonly Color Danger = NeonPalette.Enemy1;
 }
