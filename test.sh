@@ -18,17 +18,24 @@ if [ ${#packages[@]} -gt 0 ]; then
   echo "installing: ${packages[*]}"
   sudo_cmd=""
   [ "$(id -u)" -eq 0 ] || sudo_cmd="sudo"
-  $sudo_cmd apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq --no-install-recommends "${packages[@]}" >/dev/null
+  # A failed install is reported, not fatal: the tests that need the package then say what is missing.
+  $sudo_cmd apt-get update -qq || echo "warning: apt-get update failed" >&2
+  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq --no-install-recommends "${packages[@]}" >/dev/null \
+    || echo "warning: could not install ${packages[*]}" >&2
 fi
 
-cleanup=()
-if [ -x tools/start-postgres.sh ]; then
-  if WISP_TEST_POSTGRES="$(tools/start-postgres.sh)"; then
-    export WISP_TEST_POSTGRES
-  else
-    echo "PostgreSQL could not be started; its tests will fail" >&2
+# PostgreSQL for the server tests; a cluster this script started is stopped again at the end.
+postgres_was_up=no
+if command -v pg_lsclusters >/dev/null 2>&1 && pg_lsclusters -h 2>/dev/null | awk '$1=="15" && $2=="main" {print $4}' | grep -qx online; then
+  postgres_was_up=yes
+fi
+if WISP_TEST_POSTGRES="$(tools/start-postgres.sh)"; then
+  export WISP_TEST_POSTGRES
+  if [ "$postgres_was_up" = no ]; then
+    trap 'pg_ctlcluster 15 main stop >/dev/null 2>&1 || true' EXIT
   fi
+else
+  echo "PostgreSQL could not be started: the PostgreSQL server tests will only print a note" >&2
 fi
 
 # llvmpipe spawns a thread per core for every window; two are plenty for the window tests.
