@@ -15,7 +15,7 @@ public static class WispGame
         Audio = launch.Audio,
         Log = launch.Log,
         LocalClock = launch.LocalClock ?? (() => DateTime.Now),
-        FixedStep = launch.FixedStep ?? GameTuning.FixedStep,
+        FixedStep = launch.FixedStep ?? GameSceneData.FixedStep,
         Configure = world => Configure(world, launch),
         QualityPresets = GameQuality.Presets,
         DefaultQualityLevel = GameQuality.Default,

@@ -29,7 +29,7 @@ public sealed class GameScene : ISceneDefinition
 
         var canvas = UiFactory.Canvas(scene, "GameCanvas");
         var heartsObject = UiFactory.Rect(scene, "Hearts", canvas, new Vector2(0f, 1f), new Vector2(60f, -90f), new Vector2(300f, 90f));
-        var heartImages = new UIImage[GameTuning.PlayerStartHealth];
+        var heartImages = new UIImage[GameSceneData.Player.StartHealth];
         for (int i = 0; i < heartImages.Length; i++)
             heartImages[i] = UiFactory.Image(scene, $"Heart{i}", heartsObject, art.Get(ArtNames.UiHeartFull), new Vector2(0f, 0.5f),
                 new Vector2(45f + i * 95f, 0f), new Vector2(80f, 80f), Color.White);
@@ -40,11 +40,11 @@ public sealed class GameScene : ISceneDefinition
         var playerObject = scene.Create("Player");
         playerObject.Tag = "Player";
         playerObject.AddComponent(new SpriteRenderer { Sprite = art.Get(ArtNames.PlayerLight), Additive = true, Color = SceneColors.Player, SortingOrder = 20 });
-        playerObject.AddComponent(new CircleCollider { Radius = GameTuning.PlayerRadius });
+        playerObject.AddComponent(new CircleCollider { Radius = GameSceneData.Player.Radius });
         var player = playerObject.AddComponent(new Player
         {
-            playerSpeed = GameTuning.PlayerSpeed,
-            health = GameTuning.PlayerStartHealth,
+            playerSpeed = GameSceneData.Player.Speed,
+            health = GameSceneData.Player.StartHealth,
             helpText = help.GameObject,
             _heartPickup = pickups.HeartPickup,
             gameControlScript = controller,

@@ -1,13 +1,72 @@
 namespace Wisp.Game;
 
 /// <summary>
-/// The run's values that the game scene sets: enemies, pools, scoring zone, pop-ups, glow,
-/// shake, background and the side warning (the reasons are in docs/TUNING.md). World units:
+/// The values the game scene sets, in one place: the player and the fixed step, enemies, pools,
+/// scoring zone, pop-ups, glow, shake, background, the side warning and the pickups (the reasons
+/// are in docs/TUNING.md). World units:
 /// the view is 5.625 wide and 10 high, centred on the origin; enemies enter at y = 6.
 /// Tuned for 120 frames per second with one fixed step per frame.
 /// </summary>
 public static class GameSceneData
 {
+    /// <summary>One fixed step per frame at 120 frames per second, so enemies move smoothly in every frame.</summary>
+    public const float FixedStep = 1f / 120f;
+
+    public static class Player
+    {
+        /// <summary>World units per second toward the finger: quick enough to dodge, slow enough to need planning.</summary>
+        public const float Speed = 9f;
+        public const int StartHealth = 3;
+        /// <summary>Radius of the player's trigger shape in world units (smaller than its glow, so grazes feel fair).</summary>
+        public const float Radius = 0.22f;
+    }
+
+    /// <summary>The pickups: heart, flash, shield, wave and the score coins.</summary>
+    public static class Pickups
+    {
+        // Falling speeds are a little below the slowest enemies, so a pickup can be reached before it passes.
+        public const float HeartSpeed = 1.6f;
+        public const int HeartHealthAddition = 1;
+        public const int HeartPointGain = 50;
+        public const float HeartDesaturation = 0.5f;
+
+        public const float FlashSpeed = 1.8f;
+        public const int FlashPointGain = 25;
+
+        public const float ShieldSpeed = 1.8f;
+        public const int ShieldPointGain = 20;
+        public const float ShieldSeconds = 4f;
+
+        public const float WaveSpeed = 1.8f;
+        public const int WavePointGain = 5;
+        public const float WaveExplosionSpeed = 0.01f;
+        public const float WaveMaxSize = 6f;
+
+        /// <summary>Radius within which a falling pickup heads for the player: generous, so a near miss still collects.</summary>
+        public const float AttractionRadius = 1.4f;
+
+        public const int PopUpsPerPickup = 4;
+        public const int WaveEffects = 6;
+
+        // Score coins: not falling, they appear somewhere the player can reach and last a few seconds.
+        public const int ScorePickupCount = 3;
+        public const int ScorePickupPointGain = 5;
+        public const float ScorePickupGrowSpeed = 0.05f;
+        public const int ScorePickupTurns = 2;
+        public const float ScorePickupIdleSeconds = 3f;
+        public const float ScorePickupFadeSpeed = 0.01f;
+
+        public const float FirstScorePickupMin = 8f;
+        public const float FirstScorePickupMax = 12f;
+        public const float ScorePickupStep = 0.5f;
+        public const float ScorePickupFloorMin = 4f;
+        public const float ScorePickupFloorMax = 6f;
+        public const float ScorePickupMinX = -2.3f;
+        public const float ScorePickupMaxX = 2.3f;
+        public const float ScorePickupMinY = -3.5f;
+        public const float ScorePickupMaxY = 3.5f;
+    }
+
     public static class Enemies
     {
         /// <summary>Where pool instances wait before set-up hides them: far above the view.</summary>

@@ -14,20 +14,20 @@ public static partial class PickupContent
         var heart = Falling(scene, "HeartPickup", art.Get(ArtNames.PickupHeart), active: false, radius: 0.32f);
         var heartPickup = heart.AddComponent(new LightPickup
         {
-            _speed = PickupTuning.HeartSpeed,
-            _pointGain = PickupTuning.HeartPointGain,
-            _distanceToGetAttracted = PickupTuning.AttractionRadius,
-            _healthAddition = PickupTuning.HeartHealthAddition,
-            _desaturation = PickupTuning.HeartDesaturation,
+            _speed = GameSceneData.Pickups.HeartSpeed,
+            _pointGain = GameSceneData.Pickups.HeartPointGain,
+            _distanceToGetAttracted = GameSceneData.Pickups.AttractionRadius,
+            _healthAddition = GameSceneData.Pickups.HeartHealthAddition,
+            _desaturation = GameSceneData.Pickups.HeartDesaturation,
             _particlePool = PopUps(scene, "HeartPopUp", SceneColors.Danger),
         });
 
         var flash = Falling(scene, "FlashPickup", art.Get(ArtNames.PickupFlash), active: false, radius: 0.32f);
         flash.AddComponent(new LightFlashPickUp
         {
-            _speed = PickupTuning.FlashSpeed,
-            _pointGain = PickupTuning.FlashPointGain,
-            _distanceToGetAttracted = PickupTuning.AttractionRadius,
+            _speed = GameSceneData.Pickups.FlashSpeed,
+            _pointGain = GameSceneData.Pickups.FlashPointGain,
+            _distanceToGetAttracted = GameSceneData.Pickups.AttractionRadius,
             _particlePool = PopUps(scene, "FlashPopUp", SceneColors.Highlight),
         });
 
@@ -48,10 +48,10 @@ public static partial class PickupContent
         line.AddComponent(new SpriteRenderer { Sprite = art.Get(ArtNames.ShieldBar), Additive = true, Color = SceneColors.Player, SortingOrder = 23 });
         shield.AddComponent(new ShieldPickUp
         {
-            _speed = PickupTuning.ShieldSpeed,
-            _pointGain = PickupTuning.ShieldPointGain,
-            _distanceToGetAttracted = PickupTuning.AttractionRadius,
-            _invincibilityTime = PickupTuning.ShieldSeconds,
+            _speed = GameSceneData.Pickups.ShieldSpeed,
+            _pointGain = GameSceneData.Pickups.ShieldPointGain,
+            _distanceToGetAttracted = GameSceneData.Pickups.AttractionRadius,
+            _invincibilityTime = GameSceneData.Pickups.ShieldSeconds,
             _particlePool = PopUps(scene, "ShieldPopUp", SceneColors.Player),
             _line = line,
         });
@@ -66,7 +66,7 @@ public static partial class PickupContent
             SizeStart = 0.25f, SizeEnd = 0.05f, Capacity = 96,
             ColorStart = SceneColors.Accent, ColorEnd = SceneColors.Highlight.WithAlpha(0f),
         });
-        var waveEffects = new GameObject[PickupTuning.WaveEffects];
+        var waveEffects = new GameObject[GameSceneData.Pickups.WaveEffects];
         for (int i = 0; i < waveEffects.Length; i++)
         {
             var fx = scene.Create($"WaveEffect{i}");
@@ -81,27 +81,27 @@ public static partial class PickupContent
         }
         wave.AddComponent(new DestructionWave
         {
-            _speed = PickupTuning.WaveSpeed,
-            _pointGain = PickupTuning.WavePointGain,
-            _distanceToGetAttracted = PickupTuning.AttractionRadius,
-            _explosionSpeed = PickupTuning.WaveExplosionSpeed,
-            _explosionMaxSize = PickupTuning.WaveMaxSize,
+            _speed = GameSceneData.Pickups.WaveSpeed,
+            _pointGain = GameSceneData.Pickups.WavePointGain,
+            _distanceToGetAttracted = GameSceneData.Pickups.AttractionRadius,
+            _explosionSpeed = GameSceneData.Pickups.WaveExplosionSpeed,
+            _explosionMaxSize = GameSceneData.Pickups.WaveMaxSize,
             _destroyedArea = art.Get(ArtNames.WaveArea),
             _particlePool = waveEffects,
         });
 
-        var coins = new GameObject[PickupTuning.ScorePickupCount];
+        var coins = new GameObject[GameSceneData.Pickups.ScorePickupCount];
         for (int i = 0; i < coins.Length; i++)
         {
             var coin = Falling(scene, $"ScorePickup{i}", art.Get(ArtNames.PickupCoin), active: false, radius: 0.3f);
             coin.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
             coin.AddComponent(new ScoreUpPickup
             {
-                _pointGain = PickupTuning.ScorePickupPointGain,
-                _growSpeed = PickupTuning.ScorePickupGrowSpeed,
-                _rotationSpeed = PickupTuning.ScorePickupTurns,
-                _idleTime = PickupTuning.ScorePickupIdleSeconds,
-                _fadeOutSpeed = PickupTuning.ScorePickupFadeSpeed,
+                _pointGain = GameSceneData.Pickups.ScorePickupPointGain,
+                _growSpeed = GameSceneData.Pickups.ScorePickupGrowSpeed,
+                _rotationSpeed = GameSceneData.Pickups.ScorePickupTurns,
+                _idleTime = GameSceneData.Pickups.ScorePickupIdleSeconds,
+                _fadeOutSpeed = GameSceneData.Pickups.ScorePickupFadeSpeed,
             });
             coins[i] = coin;
         }
@@ -125,7 +125,7 @@ public static partial class PickupContent
 
     private static GameObject[] PopUps(Scene scene, string name, Color color)
     {
-        var pool = new GameObject[PickupTuning.PopUpsPerPickup];
+        var pool = new GameObject[GameSceneData.Pickups.PopUpsPerPickup];
         for (int i = 0; i < pool.Length; i++)
         {
             var go = scene.Create($"{name}{i}", active: false);

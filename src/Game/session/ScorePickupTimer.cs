@@ -14,11 +14,11 @@ public sealed class ScorePickupTimer : Behaviour
     public Spawner? _spawner;
     public GameObject[] _scorePickups = [];
     public int _scorePickupIndex;
-    public float _minTime = PickupTuning.FirstScorePickupMin;
-    public float _maxTime = PickupTuning.FirstScorePickupMax;
-    public float _step = PickupTuning.ScorePickupStep;
-    public float _floorMin = PickupTuning.ScorePickupFloorMin;
-    public float _floorMax = PickupTuning.ScorePickupFloorMax;
+    public float _minTime = GameSceneData.Pickups.FirstScorePickupMin;
+    public float _maxTime = GameSceneData.Pickups.FirstScorePickupMax;
+    public float _step = GameSceneData.Pickups.ScorePickupStep;
+    public float _floorMin = GameSceneData.Pickups.ScorePickupFloorMin;
+    public float _floorMax = GameSceneData.Pickups.ScorePickupFloorMax;
     public float _timeToSpawn;
     private bool _armed;
 
@@ -40,8 +40,8 @@ public sealed class ScorePickupTimer : Behaviour
 
         var coin = _scorePickups[_scorePickupIndex];
         _scorePickupIndex = (_scorePickupIndex + 1) % _scorePickups.Length;
-        float x = Random.Range(PickupTuning.ScorePickupMinX, PickupTuning.ScorePickupMaxX);
-        float y = Random.Range(PickupTuning.ScorePickupMinY, PickupTuning.ScorePickupMaxY);
+        float x = Random.Range(GameSceneData.Pickups.ScorePickupMinX, GameSceneData.Pickups.ScorePickupMaxX);
+        float y = Random.Range(GameSceneData.Pickups.ScorePickupMinY, GameSceneData.Pickups.ScorePickupMaxY);
         coin.Position = new Vector3(x, y, 0f);
         coin.SetActive(true);
 

@@ -32,7 +32,7 @@ public sealed class AutoplayTests
     {
         const int seed = 4242;
         const int frames = 40 * 120;
-        var recording = new InputRecording(seed, GameTuning.FixedStep);
+        var recording = new InputRecording(seed, GameSceneData.FixedStep);
         (int, int, int, string[]) recorded;
         using (var game = new GameHarness(seed))
         {
@@ -168,7 +168,7 @@ public sealed class AutoplayTests
     [Fact]
     public void A_replay_uses_the_recorded_frame_times_and_stops_when_they_run_out()
     {
-        var recording = new InputRecording(3, GameTuning.FixedStep);
+        var recording = new InputRecording(3, GameSceneData.FixedStep);
         recording.Add(0.01f, PointerSample.Up());
         recording.Add(0.02f, PointerSample.Up());
         using var game = new GameHarness(3);
@@ -180,6 +180,6 @@ public sealed class AutoplayTests
         Assert.False(driver.Step(game.World, 0.5f));
         Assert.True(source.IsFinished);
         // The first frame of the process runs one fixed step, whatever it is given.
-        Assert.Equal((double)GameTuning.FixedStep + 0.02f, game.World.Time.ClockDouble - before, 6);
+        Assert.Equal((double)GameSceneData.FixedStep + 0.02f, game.World.Time.ClockDouble - before, 6);
     }
 }

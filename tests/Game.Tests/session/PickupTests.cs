@@ -368,8 +368,8 @@ public sealed class PickupTests
             if (timer._scorePickupIndex != active) { spawnTimes.Add(clock); active = timer._scorePickupIndex; }
         }
         Assert.True(spawnTimes.Count >= 2, "coins should appear during the run");
-        Assert.InRange(spawnTimes[0], PickupTuning.FirstScorePickupMin, PickupTuning.FirstScorePickupMax + 0.05f);
-        Assert.True(timer._minTime >= PickupTuning.ScorePickupFloorMin && timer._maxTime >= PickupTuning.ScorePickupFloorMax);
-        Assert.True(timer._minTime < PickupTuning.FirstScorePickupMin);
+        Assert.InRange(spawnTimes[0], GameSceneData.Pickups.FirstScorePickupMin, GameSceneData.Pickups.FirstScorePickupMax + 0.05f);
+        Assert.True(timer._minTime >= GameSceneData.Pickups.ScorePickupFloorMin && timer._maxTime >= GameSceneData.Pickups.ScorePickupFloorMax);
+        Assert.True(timer._minTime < GameSceneData.Pickups.FirstScorePickupMin);
     }
 }

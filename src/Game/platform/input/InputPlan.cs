@@ -44,7 +44,7 @@ public sealed class InputPlan
             return new InputPlan(recording.Seed, recording.FixedStep, new ReplaySource(recording), host.RecordPath, recording.FixedStep);
         }
         int chosen = seed ?? Environment.TickCount;
-        return new InputPlan(chosen, null, host.Autoplay ? new Autoplay(chosen) : null, host.RecordPath, GameTuning.FixedStep);
+        return new InputPlan(chosen, null, host.Autoplay ? new Autoplay(chosen) : null, host.RecordPath, GameSceneData.FixedStep);
     }
 
     /// <summary>Runs one frame with the host's frame time and pointer; false when a replay has no frames left.</summary>
