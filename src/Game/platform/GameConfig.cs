@@ -47,33 +47,7 @@ public sealed record GameConfig(
     public static GameConfig Load(string? path = null)
     {
         path ??= DefaultPath;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (FileNotFoundException e)
-        {
-            throw new GameConfigException(path, "the file does not exist.", e);
-        }
-        catch (DirectoryNotFoundException e)
-        {
-            throw new GameConfigException(path, "the file does not exist.", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new GameConfigException(path, e.Message, e);
-        }
-
-        GameConfig? config;
-        try
-        {
-            config = JsonSerializer.Deserialize<GameConfig>(text, s_options);
-        }
-        catch (JsonException e)
-        {
-            throw new GameConfigException(path, e.Message, e);
-        }
+        GameConfig? config = ShippedJsonFile.Read<GameConfig>(path, s_options, (reason, e) => new GameConfigException(path, reason, e));
 
         if (config is null)
         {

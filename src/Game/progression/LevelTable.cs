@@ -46,29 +46,7 @@ public sealed class LevelTable
     public static LevelTable Load(string? path = null)
     {
         path ??= DefaultPath;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new LevelTableException(path, "the file does not exist.", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelTableException(path, e.Message, e);
-        }
-
-        LevelFile? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<LevelFile>(text, s_options);
-        }
-        catch (JsonException e)
-        {
-            throw new LevelTableException(path, e.Message, e);
-        }
+        LevelFile? file = ShippedJsonFile.Read<LevelFile>(path, s_options, (reason, e) => new LevelTableException(path, reason, e));
 
         if (file?.Levels is not { } entries)
         {
